@@ -1,0 +1,339 @@
+using Kubrino.Platform.Tweening;
+
+namespace Kubrino.Platform;
+
+/// <summary>
+/// The scene and its frame loop. One frame: input snapshot, main-thread queue, Awake/Start of new
+/// components, Update, frame routines, tweens, LateUpdate, then pending destroys. The front end
+/// (desktop window or test host) calls <see cref="Step"/> and then draws.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<GameObject> _objects = new();
+    private static readonly List<GameObject> _roots = new();
+    private static readonly List<MonoBehaviour> _behaviours = new();
+    private static readonly List<MonoBehaviour> _pendingStart = new();
+    private static readonly List<Coroutine> _coroutines = new();
+    private static readonly List<EngineObject> _destroyQueue = new();
+    private static readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
+    private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
+
+    /// <summary>Root objects in creation order; drawing and hit testing walk these.</summary>
+    public static IReadOnlyList<GameObject> Roots => _roots;
+    public static IReadOnlyList<GameObject> AllObjects => _objects;
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public static void Step(float deltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaSeconds);
+            Input.BeginFrame();
+            MainThread.Drain();
+            RunPendingStarts();
+            foreach (var b in Snapshot(_behaviours))
+                if (Runnable(b) && Overrides(b).update) Guard(b, b.CallUpdate);
+            foreach (var co in _coroutines.ToArray())
+                if (!co.IsDone && co.startFrame != Time.frameCount && co.Owner.gameObject.activeInHierarchy) co.Step();
+            _coroutines.RemoveAll(c => c.IsDone);
+            TweenRunner.Tick();
+            foreach (var b in Snapshot(_behaviours))
+                if (Runnable(b) && Overrides(b).late) Guard(b, b.CallLateUpdate);
+            ProcessDelayedDestroys();
+            FlushDestroyQueue();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private static List<MonoBehaviour> _snapshot = new();
+
+    private static List<MonoBehaviour> Snapshot(List<MonoBehaviour> source)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(source);
+        var s = _snapshot;
+        _snapshot = new List<MonoBehaviour>(source.Count);
+        return s;
+    }
+
+    private static bool Runnable(MonoBehaviour b) => !b.destroyed && b.startCalled && b.enabled && b.gameObject.activeInHierarchy;
+
+    private static (bool update, bool late) Overrides(MonoBehaviour b)
+    {
+        var t = b.GetType();
+        if (_overrides.TryGetValue(t, out var o)) return o;
+        bool Has(string m) => t.GetMethod(m, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(MonoBehaviour);
+        return _overrides[t] = (Has("Update"), Has("LateUpdate"));
+    }
+
+    private static void Guard(MonoBehaviour b, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.destroyed || b.startCalled) continue;
+                if (!b.enabled || !b.gameObject.activeInHierarchy) continue; // picked up again when enabled
+                b.startCalled = true;
+                Guard(b, b.CallStart);
+            }
+        }
+    }
+
+    // ---- registry -------------------------------------------------------------------------
+
+    internal static void Register(GameObject go)
+    {
+        _objects.Add(go);
+        _roots.Add(go);
+    }
+
+    internal static void RootsChanged(GameObject go, bool isRoot)
+    {
+        if (isRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
+        else _roots.Remove(go);
+    }
+
+    /// <summary>Wakes a new object tree: Awake and OnEnable for its active components.</summary>
+    internal static void Activate(GameObject go)
+    {
+        if (go.activeInHierarchy) WakeTree(go);
+    }
+
+    private static void WakeTree(GameObject go)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        go.awakened = true;
+        foreach (var c in go.RawComponents.ToArray())
+            if (!c.destroyed) AwakeAndEnable(c);
+        foreach (var child in go.transform.Children.ToArray()) WakeTree(child.gameObject);
+    }
+
+    internal static void AwakeAndEnable(Component c)
+    {
+        if (c is not MonoBehaviour mb) return;
+        if (!mb.awakeCalled)
+        {
+            mb.awakeCalled = true;
+            _behaviours.Add(mb);
+            Guard(mb, mb.CallAwake);
+            if (mb.destroyed || !mb.gameObject.activeInHierarchy) return;
+        }
+        if (mb.enabled) Enable(mb);
+    }
+
+    internal static void Enable(MonoBehaviour mb)
+    {
+        if (mb.enableCalled) return;
+        mb.enableCalled = true;
+        Guard(mb, mb.CallOnEnable);
+        if (!mb.startCalled) _pendingStart.Add(mb);
+    }
+
+    internal static void Disable(MonoBehaviour mb)
+    {
+        if (!mb.enableCalled) return;
+        mb.enableCalled = false;
+        Guard(mb, mb.CallOnDisable);
+    }
+
+    internal static void HierarchyActivityChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive) WakeTree(go);
+        else SleepTree(go);
+    }
+
+    private static void SleepTree(GameObject go)
+    {
+        foreach (var c in go.RawComponents.ToArray())
+            if (c is MonoBehaviour mb && !mb.destroyed)
+            {
+                mb.StopAllCoroutines();
+                Disable(mb);
+            }
+        foreach (var child in go.transform.Children.ToArray())
+            if (child.gameObject.activeSelf) SleepTree(child.gameObject);
+    }
+
+    internal static void AddCoroutine(Coroutine co) => _coroutines.Add(co);
+
+    // ---- destruction ----------------------------------------------------------------------
+
+    internal static void QueueDestroy(EngineObject obj)
+    {
+        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    internal static void DestroyLater(EngineObject obj, float delay) => _delayedDestroy.Add((obj, Time.time + delay));
+
+    private static void ProcessDelayedDestroys()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroy[i].at > Time.time) continue;
+            QueueDestroy(_delayedDestroy[i].obj);
+            _delayedDestroy.RemoveAt(i);
+        }
+    }
+
+    private static void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    internal static void DestroyNow(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                go.transform.Detach();
+                DestroyTree(go);
+                break;
+            case Transform t:
+                Debug.LogError($"Destroying the transform of '{t.name}' is not permitted; destroy its game object instead");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj.destroyed = true;
+                break;
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.Children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.RawComponents.ToArray()) DestroyComponent(c);
+        go.destroyed = true;
+        _objects.Remove(go);
+        _roots.Remove(go);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is MonoBehaviour mb)
+        {
+            mb.StopAllCoroutines();
+            Disable(mb);
+            if (mb.awakeCalled) Guard(mb, mb.CallOnDestroy);
+            _behaviours.Remove(mb);
+        }
+        c.OnRemoved();
+        c.destroyed = true;
+        if (c is not Transform) c.gameObject.DetachComponent(c);
+        TweenRunner.KillTarget(c);
+    }
+
+    // ---- queries --------------------------------------------------------------------------
+
+    internal static T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        foreach (var go in _objects)
+        {
+            if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null && (includeInactive || c is not Behaviour { enabled: false })) return c;
+        }
+        return null;
+    }
+
+    internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            foreach (var c in go.GetComponents<T>()) list.Add(c);
+        }
+        return list.ToArray();
+    }
+
+    internal static GameObject? FindGameObject(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.TrimStart('/').Split('/', 2);
+            foreach (var r in _roots)
+                if (r.activeInHierarchy && r.name == parts[0])
+                {
+                    var t = r.transform.Find(parts[1]);
+                    if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var go in _objects) if (!go.destroyed && go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    internal static GameObject? FindGameObjectWithTag(string tag)
+    {
+        foreach (var go in _objects) if (!go.destroyed && go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    internal static GameObject[] FindGameObjectsWithTag(string tag) =>
+        _objects.Where(go => !go.destroyed && go.activeInHierarchy && go.tag == tag).ToArray();
+
+    // ---- application events ---------------------------------------------------------------
+
+    internal static void Broadcast(Action<MonoBehaviour> call)
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (!b.destroyed && b.isActiveAndEnabled) Guard(b, () => call(b));
+    }
+
+    /// <summary>
+    /// Raised by <see cref="Reset"/> so that process-wide game state (static instances, caches)
+    /// can forget itself; a type subscribes once, from its static constructor.
+    /// </summary>
+    public static event Action? resetting;
+
+    /// <summary>Clears the scene and every engine-wide state; tests and hosts start from here.</summary>
+    public static void Reset()
+    {
+        resetting?.Invoke();
+        foreach (var go in _objects.ToArray())
+        {
+            foreach (var c in go.RawComponents) { c.OnRemoved(); c.destroyed = true; }
+            go.destroyed = true;
+        }
+        _objects.Clear();
+        _roots.Clear();
+        _behaviours.Clear();
+        _pendingStart.Clear();
+        _coroutines.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroy.Clear();
+        InFrame = false;
+        Time.Reset();
+        Input.Reset();
+        MainThread.Reset();
+        TweenRunner.Reset();
+        Application.Reset();
+        AudioOutput.Reset();
+        Camera.ResetAll();
+        MeshRenderer.ResetAll();
+        ParticleSystem.ResetAll();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Kubrino.Platform;
+
+public enum LogLevel { Info, Warning, Error, Exception }

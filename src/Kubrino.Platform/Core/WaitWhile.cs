@@ -1,0 +1,6 @@
+namespace Kubrino.Platform;
+
+public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
+{
+    public override bool keepWaiting => predicate();
+}

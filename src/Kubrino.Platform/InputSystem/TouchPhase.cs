@@ -1,0 +1,3 @@
+namespace Kubrino.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
