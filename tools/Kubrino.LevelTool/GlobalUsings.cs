@@ -1,0 +1,2 @@
+global using Kubrino.Game;
+global using Kubrino.Platform;

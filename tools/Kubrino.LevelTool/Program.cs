@@ -1,0 +1,3 @@
+using Kubrino.LevelTool;
+
+return LevelToolCommands.Run(args);
