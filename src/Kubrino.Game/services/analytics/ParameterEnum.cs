@@ -1,0 +1,38 @@
+namespace Kubrino.Game;
+
+/// <summary>Analytics parameter names; each enumerator's name is the name sent.</summary>
+public enum ParameterEnum
+{
+    placement = 0,
+    af_adrev_ad_type = 1,
+    log_level = 2,
+    value = 3,
+    name = 4,
+    level = 5,
+    ad_format = 10,
+    ad_value = 11,
+    placement_name = 12,
+    fb_instance_id = 13,
+    mode = 14,
+    use_booster_count = 15,
+    play_time = 16,
+    move_count = 17,
+    score = 18,
+    highest_score = 19,
+    success = 20,
+    lose_cause = 21,
+    is_first_play = 22,
+    character = 23,
+    time_msec = 24,
+    screen_name = 25,
+    screen_class = 26,
+    item_type = 27,
+    item_id = 28,
+    open_by = 29,
+    action = 30,
+    shortcut = 31,
+    virtual_currency_name = 32,
+    ad_placement = 33,
+    ad_source = 34,
+    ad_platform = 35,
+}

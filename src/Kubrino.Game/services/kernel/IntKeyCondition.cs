@@ -1,0 +1,7 @@
+namespace Kubrino.Game;
+
+[Serializable]
+public class IntKeyCondition : KeyConditionBase
+{
+    public int value;
+}

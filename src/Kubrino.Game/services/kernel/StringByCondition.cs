@@ -1,0 +1,7 @@
+namespace Kubrino.Game;
+
+[Serializable]
+public class StringByCondition : KeyConditionBase
+{
+    public string value = "";
+}
