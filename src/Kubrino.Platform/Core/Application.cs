@@ -48,6 +48,7 @@ public static class Application
         _quitSent = true;
         Engine.Broadcast(b => b.CallQuit());
         quitting?.Invoke();
+        PlayerPrefs.Save(); // values set without an explicit save must survive the exit
         isPlaying = false;
     }
 

@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
         Debug.CloseFile();
         PlayerPrefs.ResetForHost();
         Resources.ResetForHost();
+        ResetServices();
         Clock = new ManualClock(start ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Kubrino.Platform.Clock.Current = Clock;
         Screen.SetSize(width, height);
@@ -95,12 +96,21 @@ public sealed class GameHost : IDisposable
     public void Focus(bool focused) => Application.SendFocus(focused);
     public void Quit() => Application.SendQuit();
 
+    private static void ResetServices()
+    {
+        Network.ResetForHost();
+        UrlOpener.ResetForHost();
+        SystemInfo.ResetForHost();
+        GameRandom.ResetForHost();
+    }
+
     public void Dispose()
     {
         Application.isPlaying = false;
         Engine.Reset();
         Debug.CloseFile();
         PlayerPrefs.ResetForHost();
+        ResetServices();
         DataPaths.SetOverride(null);
         Kubrino.Platform.Clock.Current = new SystemClock();
         if (_ownsDataDir)

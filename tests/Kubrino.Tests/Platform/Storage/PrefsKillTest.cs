@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Kubrino.Platform;
+
+namespace Kubrino.Tests.Platform.Storage;
+
+/// <summary>
+/// A child process saves the store in a tight loop and is killed at random moments. Whatever the
+/// moment, prefs.json must afterwards hold one complete save: never a mix of two, never cut short.
+/// </summary>
+public sealed class PrefsKillTest : IDisposable
+{
+    private const int Kills = 30;
+    private readonly PlatformSandbox _box = new();
+
+    public void Dispose() => _box.Dispose();
+
+    [Fact]
+    public async Task Killing_a_saving_process_never_leaves_a_torn_file()
+    {
+        var dll = StressDll.Locate();
+        int seed = Environment.TickCount;
+        var random = new Random(seed);
+        int lastCounter = 0, killedWhileSaving = 0;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            using var child = StressDll.Start(dll, _box.Dir);
+            var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            // The child reloads what the previous one left: the last complete save.
+            Assert.Equal($"ready {lastCounter}", ready);
+
+            await Task.Delay(random.Next(20, 301));
+            child.Kill();
+            await child.WaitForExitAsync();
+
+            if (lastCounter == 0 && !File.Exists(_box.PrefsPath)) continue; // killed before the very first save
+            int counter = CheckOneCompleteSave(File.ReadAllBytes(_box.PrefsPath), $"seed {seed}, kill {kill}");
+            // Old or new, never older than what the previous child started from.
+            Assert.True(counter >= lastCounter, $"counter went back from {lastCounter} to {counter} at kill {kill} (seed {seed})");
+            if (counter > lastCounter) killedWhileSaving++;
+            lastCounter = counter;
+        }
+
+        // A very early kill may land before the first save; most must interrupt the loop itself.
+        Assert.True(killedWhileSaving >= Kills / 2, $"only {killedWhileSaving} of {Kills} kills hit a saving loop (seed {seed})");
+
+        // The store itself reads the survivor without finding anything damaged.
+        _box.Restart();
+        Assert.Equal(lastCounter, PlayerPrefs.GetInt("counter"));
+        Assert.Empty(Directory.GetFiles(_box.Dir, "*.damaged-*"));
+        Assert.Empty(_box.Errors);
+    }
+
+    /// <summary>Checks the file is exactly one of the child's two shapes for its counter; returns the counter.</summary>
+    private static int CheckOneCompleteSave(byte[] bytes, string where)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { throw new Xunit.Sdk.XunitException($"prefs.json does not parse ({where}, {bytes.Length} bytes): {e.Message}"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            int counter = root.GetProperty("ints").GetProperty("counter").GetInt32();
+            var strings = root.GetProperty("strings");
+            var floats = root.GetProperty("floats");
+            if (counter % 2 == 0)
+            {
+                Assert.Equal("small", strings.GetProperty("kind").GetString());
+                Assert.Equal(counter / 2f, floats.GetProperty("half").GetSingle());
+                Assert.False(strings.TryGetProperty("payload", out _), $"even save carries the odd payload ({where})");
+            }
+            else
+            {
+                Assert.Equal("big", strings.GetProperty("kind").GetString());
+                Assert.True(strings.GetProperty("payload").GetString() == StressDll.Payload(counter), $"payload does not match counter {counter} ({where})");
+                Assert.False(floats.TryGetProperty("half", out _), $"odd save carries the even value ({where})");
+            }
+            return counter;
+        }
+    }
+}
