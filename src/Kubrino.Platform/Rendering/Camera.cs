@@ -127,7 +127,26 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>OpenGL-style projection (clip z in -1..1) for <see cref="worldToCameraMatrix"/>.</summary>
-    public Matrix4x4 projectionMatrix => orthographic
-        ? Matrix4x4.CreateOrthographic(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = farClipPlane;
+            if (orthographic)
+            {
+                float w = orthographicSize * 2f * aspect, h = orthographicSize * 2f;
+                return new Matrix4x4(
+                    2f / w, 0, 0, 0,
+                    0, 2f / h, 0, 0,
+                    0, 0, -2f / (f - n), 0,
+                    0, 0, -(f + n) / (f - n), 1);
+            }
+            float y = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+            return new Matrix4x4(
+                y / aspect, 0, 0, 0,
+                0, y, 0, 0,
+                0, 0, (f + n) / (n - f), -1,
+                0, 0, 2f * f * n / (n - f), 0);
+        }
+    }
 }

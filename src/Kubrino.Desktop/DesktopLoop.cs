@@ -1,0 +1,142 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Kubrino.Game.Content;
+using Raylib_cs;
+
+namespace Kubrino.Desktop;
+
+/// <summary>
+/// The window and its frame loop: application events, input, one engine step, audio, drawing.
+/// </summary>
+internal static class DesktopLoop
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    private const float FixedStep = 1f / 60f;
+    private const int ScreenshotSeed = 1234;
+
+    public static int Run(DesktopOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            Debug.LogError("Kubrino: cannot open a window (no display?)");
+            return Program.ExitNoWindow;
+        }
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("Kubrino: cannot open a window (no display?)");
+            return Program.ExitNoWindow;
+        }
+
+        try
+        {
+            return RunWindow(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        // Esc belongs to the game (a back key), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // A recorded picture keeps the default size wherever it is taken.
+        if (!options.FixedStep) FitToMonitor();
+
+        using var audio = DesktopAudio.Open(options.Verbose);
+        using var renderer = new SceneRenderer();
+        var input = new DesktopInput();
+        var windowEvents = new WindowEvents(input);
+
+        UpdateScreen();
+        if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
+        Application.isPlaying = true;
+        TestScene.Build();
+
+        int appliedRate = -1;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        int exitCode = Program.ExitOk;
+
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        {
+            // Recorded runs keep real-time pacing too, so that automation can drive the window.
+            int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            if (rate != appliedRate) Raylib.SetTargetFPS(appliedRate = rate);
+
+            UpdateScreen();
+            // A recorded run ignores focus and minimising so that it draws the same every time.
+            if (!options.FixedStep) windowEvents.Poll();
+
+            var scale = new Vector2(
+                Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
+                Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+            input.Poll(scale, Screen.height);
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = options.FixedStep ? FixedStep : (float)(now - last);
+            last = now;
+            Engine.Step(dt);
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(Screen.width, Screen.height);
+            // The UI canvas draws here, after the 3D scene, in raylib's top-left 2D space.
+            frames++;
+            bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;
+            if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) exitCode = Program.ExitFailed;
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+
+        Application.SendPause(true);
+        Application.SendQuit();
+        return exitCode;
+    }
+
+    /// <summary>The engine's screen is the framebuffer, in pixels.</summary>
+    private static void UpdateScreen()
+    {
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    /// <summary>Shrinks the portrait window, keeping its shape, when the monitor is shorter than it.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int available = Raylib.GetMonitorHeight(monitor) - 64;
+        if (available <= 0 || available >= DefaultHeight) return;
+        Raylib.SetWindowSize(DefaultWidth * available / DefaultHeight, available);
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full)) return true;
+            Debug.LogError($"Kubrino: cannot write the screenshot {full}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Kubrino: cannot write the screenshot {path} ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

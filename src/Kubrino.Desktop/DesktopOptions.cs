@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Kubrino.Desktop;
+
+/// <summary>The command line, parsed. <see cref="Error"/> is set when it cannot be used.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Kubrino.Desktop [options]
+          --help               show this help and exit
+          --screenshot FILE    save the last frame as a PNG to FILE, then exit (fixed 1/60 s steps)
+          --frames N           run N frames, then exit (60 when --screenshot is given alone)
+          --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
+                               per-user data folder
+          --verbose            show raylib's own log lines below warnings
+        """;
+
+    public bool Help { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public bool Verbose { get; private set; }
+    public string? Error { get; private set; }
+
+    /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
+    public bool FixedStep => ScreenshotPath is not null || Frames is not null;
+
+    public int FrameLimit => Frames ?? (ScreenshotPath is not null ? 60 : 0);
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count && o.Error is null; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = o.Value(args, ref i);
+                    if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        o.Error = $"--screenshot writes a PNG; give a file name ending in .png, not \"{o.ScreenshotPath}\"";
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = o.Value(args, ref i);
+                    break;
+                case "--frames":
+                    var text = o.Value(args, ref i);
+                    if (text is null) break;
+                    if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) o.Frames = n;
+                    else o.Error = $"--frames needs a whole number of at least 1, not \"{text}\"";
+                    break;
+                default:
+                    o.Error = $"unknown option \"{arg}\"";
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private string? Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            return args[++i];
+        Error = $"{args[i]} needs a value";
+        return null;
+    }
+}

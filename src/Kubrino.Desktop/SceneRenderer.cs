@@ -1,0 +1,162 @@
+using Raylib_cs;
+
+namespace Kubrino.Desktop;
+
+/// <summary>
+/// Draws what the scene holds: for each active camera in depth order, its clear, then the opaque
+/// renderers it sees, then the transparent ones far to near, then particles.
+/// </summary>
+/// <remarks>
+/// Our matrices are System.Numerics row-vector matrices; raylib's are column-vector ones with the
+/// same field names, so every matrix handed over is transposed. The world is left-handed and the
+/// view matrix flips it into GL's right-handed view space, which turns our clockwise front faces
+/// into GL's counter-clockwise back faces: the 3D pass culls GL's front faces instead.
+/// </remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private struct Transparent
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 model;
+        public float depth;
+    }
+
+    private const int CullGlFront = 0, CullGlBack = 1;
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly ParticleRenderer _particles;
+    private readonly List<Transparent> _transparent = new();
+    private static readonly Comparison<Transparent> FarToNear = (a, b) => b.depth.CompareTo(a.depth);
+    private int _frame;
+
+    /// <summary>Direction towards the light, in world space: above, a little left and in front.</summary>
+    public Vector3 LightDirection { get; set; } = new(-0.35f, 0.85f, -0.45f);
+    public Vector3 LightColor { get; set; } = new(0.80f, 0.78f, 0.72f);
+    public Vector3 Ambient { get; set; } = new(0.28f, 0.30f, 0.36f);
+
+    public SceneRenderer() => _particles = new ParticleRenderer(_shader, _meshes);
+
+    /// <summary>Draws every camera into a framebuffer of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        _frame++;
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelview2D = Rlgl.GetMatrixModelview();
+        if (_shader.IsValid) _shader.SetLight(LightDirection, LightColor, Ambient);
+
+        var cameras = Camera.allCameras;
+        if (cameras.Length == 0)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        for (int i = 0; i < cameras.Length; i++) DrawCamera(cameras[i], i == 0, width, height);
+
+        // Leave raylib's 2D state as BeginDrawing set it, for whatever draws after the scene.
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullGlBack);
+
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
+    }
+
+    private void DrawCamera(Camera camera, bool first, int width, int height)
+    {
+        var r = camera.rect;
+        int x0 = Math.Clamp((int)MathF.Round(r.x * width), 0, width);
+        int y0 = Math.Clamp((int)MathF.Round(r.y * height), 0, height);
+        int x1 = Math.Clamp((int)MathF.Round((r.x + r.width) * width), 0, width);
+        int y1 = Math.Clamp((int)MathF.Round((r.y + r.height) * height), 0, height);
+        if (x1 <= x0 || y1 <= y0) return;
+
+        // GL's viewport and scissor count from the bottom-left, as our screen points do.
+        Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
+        bool partial = x0 > 0 || y0 > 0 || x1 < width || y1 < height;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        }
+        else Rlgl.DisableScissorTest();
+
+        Clear(camera, first);
+        if (!_shader.IsValid) return;
+
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        Rlgl.EnableDepthMask();
+
+        var eye = camera.transform.position;
+        var forward = camera.transform.forward;
+        _transparent.Clear();
+        var renderers = MeshRenderer.All;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (!mr.isVisible || !camera.DrawsLayer(mr.gameObject.layer)) continue;
+            var model = mr.transform.localToWorldMatrix;
+            if (mr.sharedMaterial!.transparent)
+                _transparent.Add(new Transparent { renderer = mr, model = model, depth = Vector3.Dot(model.Translation - eye, forward) });
+            else DrawRenderer(mr, model);
+        }
+
+        // Blended surfaces test depth against the opaque ones but do not hide each other.
+        Rlgl.DisableDepthMask();
+        _transparent.Sort(FarToNear);
+        foreach (var t in _transparent) DrawRenderer(t.renderer, t.model);
+        _transparent.Clear();
+        _particles.Draw(camera, _frame);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void Clear(Camera camera, bool first)
+    {
+        if (first || camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        {
+            var c = (Color32)camera.backgroundColor;
+            Rlgl.ClearColor(c.r, c.g, c.b, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            // glClear honours the colour mask: this clears depth alone.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 model)
+    {
+        if (!_meshes.TryGet(renderer.mesh!, _frame, out var gpu)) return;
+        var m = renderer.sharedMaterial!;
+        var texture = _textures.Get(m.mainTexture, _frame);
+        var c = m.color;
+        var e = m.emission;
+        _shader.SetSurface(new Vector4(c.r, c.g, c.b, c.a), new Vector3(e.r, e.g, e.b), m.lit, m.mainTextureST, texture);
+        // A mirroring scale reverses the winding once more.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullGlBack);
+        Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(CullGlFront);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}
