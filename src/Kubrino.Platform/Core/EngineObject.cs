@@ -29,7 +29,7 @@ public abstract class EngineObject
     public override int GetHashCode() => InstanceId;
     public override string ToString() => name;
 
-    /// <summary>Destroys at the end of the current frame (or at once when no frame is running).</summary>
+    /// <summary>Destroys at the end of the current frame (outside a frame: at the end of the next one).</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
