@@ -56,7 +56,8 @@ internal static class DesktopLoop
         UpdateScreen();
         if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
         Application.isPlaying = true;
-        TestScene.Build();
+        if (options.TestScene) TestScene.Build();
+        else BoardScene.Build(startLevel: options.Level);
 
         int appliedRate = -1;
         var clock = Stopwatch.StartNew();

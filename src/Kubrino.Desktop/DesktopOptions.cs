@@ -10,6 +10,8 @@ internal sealed class DesktopOptions
           --help               show this help and exit
           --screenshot FILE    save the last frame as a PNG to FILE, then exit (fixed 1/60 s steps)
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
+          --level N            build level N (from 1) at start instead of level 1
+          --test-scene         show the renderer's test scene (lit cubes turning) instead of the board
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
@@ -20,6 +22,8 @@ internal sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? DataDirectory { get; private set; }
     public bool Verbose { get; private set; }
+    public int Level { get; private set; } = 1;
+    public bool TestScene { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -41,6 +45,9 @@ internal sealed class DesktopOptions
                 case "--verbose":
                     o.Verbose = true;
                     break;
+                case "--test-scene":
+                    o.TestScene = true;
+                    break;
                 case "--screenshot":
                     o.ScreenshotPath = o.Value(args, ref i);
                     if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -54,6 +61,12 @@ internal sealed class DesktopOptions
                     if (text is null) break;
                     if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) o.Frames = n;
                     else o.Error = $"--frames needs a whole number of at least 1, not \"{text}\"";
+                    break;
+                case "--level":
+                    var level = o.Value(args, ref i);
+                    if (level is null) break;
+                    if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1) o.Level = l;
+                    else o.Error = $"--level needs a whole number of at least 1, not \"{level}\"";
                     break;
                 default:
                     o.Error = $"unknown option \"{arg}\"";

@@ -33,14 +33,24 @@ public static class Engine
             Input.BeginFrame();
             MainThread.Drain();
             RunPendingStarts();
-            foreach (var b in Snapshot(_behaviours))
-                if (Runnable(b) && Overrides(b).update) Guard(b, b.CallUpdate);
-            foreach (var co in _coroutines.ToArray())
+            foreach (var b in Snapshot(_behaviours, _updateBuffer))
+            {
+                if (!Runnable(b) || !Overrides(b).update) continue;
+                try { b.CallUpdate(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            _coroutineBuffer.Clear();
+            _coroutineBuffer.AddRange(_coroutines);
+            foreach (var co in _coroutineBuffer)
                 if (!co.IsDone && co.startFrame != Time.frameCount && co.Owner.gameObject.activeInHierarchy) co.Step();
-            _coroutines.RemoveAll(c => c.IsDone);
+            _coroutines.RemoveAll(_isDone);
             TweenRunner.Tick();
-            foreach (var b in Snapshot(_behaviours))
-                if (Runnable(b) && Overrides(b).late) Guard(b, b.CallLateUpdate);
+            foreach (var b in Snapshot(_behaviours, _lateBuffer))
+            {
+                if (!Runnable(b) || !Overrides(b).late) continue;
+                try { b.CallLateUpdate(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
             ProcessDelayedDestroys();
             FlushDestroyQueue();
         }
@@ -50,15 +60,17 @@ public static class Engine
         }
     }
 
-    private static List<MonoBehaviour> _snapshot = new();
+    // Two reusable buffers: Update and LateUpdate each walk a copy, so components may be added
+    // or destroyed while the frame runs, without a new list every frame.
+    private static readonly List<MonoBehaviour> _updateBuffer = new(), _lateBuffer = new();
+    private static readonly List<Coroutine> _coroutineBuffer = new();
+    private static readonly Predicate<Coroutine> _isDone = c => c.IsDone;
 
-    private static List<MonoBehaviour> Snapshot(List<MonoBehaviour> source)
+    private static List<MonoBehaviour> Snapshot(List<MonoBehaviour> source, List<MonoBehaviour> buffer)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(source);
-        var s = _snapshot;
-        _snapshot = new List<MonoBehaviour>(source.Count);
-        return s;
+        buffer.Clear();
+        buffer.AddRange(source);
+        return buffer;
     }
 
     private static bool Runnable(MonoBehaviour b) => !b.destroyed && b.startCalled && b.enabled && b.gameObject.activeInHierarchy;

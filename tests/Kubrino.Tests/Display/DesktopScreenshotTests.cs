@@ -4,8 +4,8 @@ using Kubrino.Game.Content;
 namespace Kubrino.Tests.Display;
 
 /// <summary>
-/// Renders the test scene in a real window and reads the picture back: it must show the scene,
-/// the right way round (+X right, +Y up), on the camera's background.
+/// Renders in a real window and reads the picture back: the renderer's test scene must show the
+/// right way round (+X right, +Y up) on the camera's background, and the board must be drawn.
 /// </summary>
 public sealed class DesktopScreenshotTests : IDisposable
 {
@@ -23,7 +23,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         Directory.CreateDirectory(_dir);
         var shot = Path.Combine(_dir, "shot.png");
 
-        var r = DesktopProcess.Run(["--screenshot", shot, "--frames", "60", "--data-dir", _dir]);
+        var r = DesktopProcess.Run(["--test-scene", "--screenshot", shot, "--frames", "60", "--data-dir", _dir]);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
         Assert.True(File.Exists(shot), "no screenshot was written");
@@ -44,6 +44,26 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.True(stats.redRight > 1000 && stats.redLeft * 20 < stats.redRight, $"red cube (+X) should be on the right: {stats.redLeft} left, {stats.redRight} right");
         Assert.True(stats.blueLeft > 1000 && stats.blueRight * 20 < stats.blueLeft, $"blue cube (-X) should be on the left: {stats.blueLeft} left, {stats.blueRight} right");
         Assert.True(stats.yellowTop > 1000 && stats.yellowBottom * 20 < stats.yellowTop, $"yellow cube (+Y) should be at the top: {stats.yellowTop} top, {stats.yellowBottom} bottom");
+    }
+
+    [SkippableFact]
+    public void ScreenshotShowsTheBoardOnTheSkinBackground()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "board.png");
+
+        // Past the 1.5 s fly-in, so the blocks are in their cells.
+        var r = DesktopProcess.Run(["--screenshot", shot, "--frames", "120", "--data-dir", _dir]);
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        var image = PngImage.Load(shot);
+        var bg = (Color32)Kubrino.Game.DefaultSkins.Background;
+        var corner = image.Pixel(0, 0);
+        Assert.True(Near(corner.r, bg.r) && Near(corner.g, bg.g) && Near(corner.b, bg.b), $"corner is {corner}, not the skin background {bg.r},{bg.g},{bg.b}");
+        var stats = Measure(image);
+        Assert.True(stats.lumaStdDev > 5, $"the picture is nearly flat (luma deviation {stats.lumaStdDev:F1})");
+        Assert.True(stats.distinctColours > 10, $"only {stats.distinctColours} distinct colours");
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 1;

@@ -1,0 +1,407 @@
+using Kubrino.Platform.Tweening;
+
+namespace Kubrino.Game;
+
+/// <summary>
+/// One block on the board and all of its movements: the fly-in, the tap rule (fly off when the
+/// path is clear, otherwise slide up to the blocker, knock it and come back), the nudge that runs
+/// down a line of touching blocks, and the bomb blast. Blocks never change cells.
+/// </summary>
+public class BlockView : MonoBehaviour
+{
+    /// <summary>Nearest hit at most this far means the neighbouring cell is occupied.</summary>
+    private const float TouchingDistance = 0.505f;
+    private const float CheckDistance = 30f;
+    private const float PlainMoveTime = 0.5125f;
+    private const float TrailParkDelay = 1f;
+
+    public SkinCollectionSO? skinCollectionSO;
+    public BoxCollider? boxCollider;
+    /// <summary>Holds the block's cell while the block itself is away on a slide.</summary>
+    public BoxCollider? tempboxCollider;
+    /// <summary>The visual child, turned to show the direction.</summary>
+    public Transform? block;
+    public MeshRenderer? meshRender;
+
+    public bool moving;
+    public Direction dir;
+    /// <summary>Local position in the board root once in place: the block's cell.</summary>
+    public Vector3 initPos;
+    public Vector3 startPos, targetPos;
+    public Quaternion startRotation = Quaternion.Identity, targetRotation = Quaternion.Identity;
+    public BlockData data;
+    public Tween? boomDelay;
+
+    public float baseMoveTime = 0.1f;
+    public float baseDistance = 0.135f;
+    public float baseWaitTime = 0.075f;
+    public bool useBubbleBlock = true;
+    public GameObject? trail;
+
+    // Trails that have been let go and wait for their delayed parking.
+    private readonly List<(GameObject trail, Tween call)> _parking = new();
+
+    // ---- direction tables -------------------------------------------------------------------
+
+    /// <summary>Unit vector of a direction in the board's own frame; zero for anything else.</summary>
+    public static Vector3 GetDirection(Direction direction) => direction switch
+    {
+        Direction.down => new Vector3(0, -1, 0),
+        Direction.up => new Vector3(0, 1, 0),
+        Direction.backward => new Vector3(0, 0, -1),
+        Direction.forward => new Vector3(0, 0, 1),
+        Direction.left => new Vector3(-1, 0, 0),
+        Direction.right => new Vector3(1, 0, 0),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>Euler angles (degrees) that turn the visual's +Z arrow onto a direction; zero for anything else.</summary>
+    public static Vector3 GetRotation(Direction direction) => direction switch
+    {
+        Direction.down => new Vector3(90, 0, 0),
+        Direction.up => new Vector3(-90, 0, 0),
+        Direction.backward => new Vector3(-180, 0, 0),
+        Direction.forward => Vector3.Zero,
+        Direction.left => new Vector3(0, -90, 0),
+        Direction.right => new Vector3(0, 90, 0),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>The direction in world space, following however the board root is turned.</summary>
+    public Vector3 RaycastDirection(Direction direction)
+    {
+        var t = transform;
+        return direction switch
+        {
+            Direction.down => -t.up,
+            Direction.up => t.up,
+            Direction.backward => -t.forward,
+            Direction.forward => t.forward,
+            Direction.left => -t.right,
+            Direction.right => t.right,
+            _ => Vector3.Zero,
+        };
+    }
+
+    // ---- fly-in -----------------------------------------------------------------------------
+
+    /// <summary>Called right after spawning at the cell: start behind the cell, against the direction, visual spun at random.</summary>
+    public void SetStartAnim(BlockData data)
+    {
+        this.data = data;
+        SetColliders(solid: false, placeHolder: false);
+        Vector3 cell = data.position;
+        int k = GameRandom.Range(5, 8);
+        transform.position = cell - RaycastDirection(data.direction) * k;
+        startPos = transform.position;
+        startRotation = Quaternion.Euler(GameRandom.Range(0, 360), GameRandom.Range(0, 360), GameRandom.Range(0, 360));
+        if (block != null) block.rotation = startRotation;
+        targetPos = cell;
+        targetRotation = Quaternion.Euler(GetRotation(data.direction));
+        dir = data.direction;
+        moving = false;
+    }
+
+    public void Lerp(float t)
+    {
+        t = Mathf.Clamp01(t);
+        transform.position = startPos + (targetPos - startPos) * t;
+        if (block != null) block.rotation = Quaternion.Lerp(startRotation, targetRotation, t);
+    }
+
+    /// <summary>End of the fly-in: the block is in its cell and can be tapped.</summary>
+    public void Ready()
+    {
+        SetColliders(solid: true, placeHolder: false);
+        moving = false;
+        initPos = transform.localPosition;
+    }
+
+    // ---- skin -------------------------------------------------------------------------------
+
+    public void UpdateSkin(SkinItemConfig skin)
+    {
+        var materials = skin.skinMaterials;
+        if (meshRender != null && materials.Length > 0)
+        {
+            Material material;
+            if (materials.Length < 2) material = materials[0];
+            else if (skin.isRandomMat) material = materials[GameRandom.Range(0, materials.Length)];
+            else
+            {
+                // One tint per level, by the player's level rather than the board's.
+                int i = ((games.core.PlayerDataService.Instance.currentLevel - 1) % 4 + 4) % 4;
+                material = materials[i % materials.Length];
+            }
+            meshRender.sharedMaterial = material;
+        }
+        if (meshRender != null && skin.skinMesh is not null) meshRender.mesh = skin.skinMesh;
+    }
+
+    // ---- the tap rule -----------------------------------------------------------------------
+
+    /// <summary>True when nothing lies within reach along the block's direction.</summary>
+    public bool CheckMoveable() => !Physics.Raycast(transform.position, RaycastDirection(dir), CheckDistance);
+
+    /// <summary>
+    /// Reacts to a tap. Returns true when the block flies off the board. <paramref name="canMove"/>
+    /// is false only when the block was already moving, so the tap costs nothing.
+    /// </summary>
+    public bool Move(out bool canMove)
+    {
+        if (moving)
+        {
+            Debug.LogWarning("moving");
+            canMove = false;
+            return false;
+        }
+        canMove = true;
+        var rayDirection = RaycastDirection(dir);
+        if (useBubbleBlock)
+        {
+            if (!Physics.Raycast(transform.position, rayDirection, out var hit)) return FlyOff();
+            float d = Vector3.Distance(transform.position, hit.point);
+            if (d <= TouchingDistance)
+            {
+                MoveToNearBlock(rayDirection, GetDirection(dir));
+                return false;
+            }
+            SlideAndKnock(rayDirection, hit, d);
+            return false;
+        }
+        if (!Physics.Raycast(transform.position, rayDirection, out var plainHit, CheckDistance)) return FlyOff();
+        PlainSlide(plainHit);
+        return false;
+    }
+
+    /// <summary>Slide until face to face with the blocker, knock it, slide back.</summary>
+    private void SlideAndKnock(Vector3 rayDirection, RaycastHit hit, float d)
+    {
+        float moveTime = (d + 1f) * baseMoveTime;
+        moving = true;
+        SetupTrail();
+        LeaveCell();
+        var moveDirection = GetDirection(dir);
+        var hitBlock = BlockOf(hit);
+        Tweens.LocalMove(transform, initPos + (d - 0.5f) * moveDirection, moveTime).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            if (hitBlock != null) hitBlock.MoveToNearBlock(rayDirection, moveDirection);
+            MovingDone();
+            Tweens.LocalMove(transform, initPos, moveTime).SetEase(Ease.OutQuad).OnComplete(BackInCell);
+        });
+    }
+
+    /// <summary>The tap rule without nudges: a fixed-time slide and a shake of the blocker.</summary>
+    private void PlainSlide(RaycastHit hit)
+    {
+        Tweens.Kill(gameObject);
+        transform.localScale = Vector3.One;
+        if (hit.collider!.CompareTag(BlockTemplate.TempBoxTag)) return;
+        float d = Vector3.Distance(transform.position, hit.point) - 0.5f;
+        var hitBlock = BlockOf(hit);
+        if (d < 0.5f || (hitBlock != null && hitBlock.moving)) return;
+
+        moving = true;
+        var from = transform.localPosition;
+        SetupTrail();
+        LeaveCell();
+        Tweens.LocalMove(transform, from + d * GetDirection(dir), PlainMoveTime).SetEase(Ease.InCubic).OnComplete(() =>
+        {
+            if (hitBlock != null && !hitBlock.moving)
+            {
+                Tweens.Kill(hitBlock.gameObject);
+                hitBlock.transform.localScale = Vector3.One;
+                Tweens.ShakeScale(hitBlock.transform, 0.3f, 0.2f, 10, 90, true);
+            }
+            MovingDone();
+            Tweens.LocalMove(transform, from, PlainMoveTime).SetEase(Ease.InCubic).OnComplete(BackInCell);
+        });
+    }
+
+    /// <summary>Leaves the board along the direction and switches off at the end of the flight.</summary>
+    private bool FlyOff()
+    {
+        Debug.Log("move");
+        moving = true;
+        if (boxCollider != null) boxCollider.enabled = false;
+        SetupTrail();
+        float a = ScreenSpaceSizeTest.ScreenSpaceSize / 3f * 20f;
+        float duration = Mathf.Clamp(baseMoveTime * (a + 1f) * 0.5f, 1.5f, 2.5f);
+        transform.SetParent(null, true);
+        var worldDirection = Vector3.Transform(GetDirection(dir), transform.rotation);
+        Tweens.Move(transform, transform.position + a * worldDirection, duration).SetEase(Ease.InSine).OnComplete(() =>
+        {
+            MovingDone();
+            gameObject.SetActive(false);
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// The nudge: a small push there and back, passed on after <see cref="baseWaitTime"/> to a
+    /// touching block further along the ray, so it runs down a line and stops at the first gap.
+    /// </summary>
+    public void MoveToNearBlock(Vector3 rayDirection, Vector3 moveDirection)
+    {
+        if (moving)
+        {
+            Debug.LogWarning("moving");
+            return;
+        }
+        moving = true;
+        Tweens.LocalMove(transform, transform.localPosition + moveDirection * baseDistance, baseMoveTime)
+            .SetEase(Ease.InQuad)
+            .SetLoops(2, TweenLoop.Yoyo)
+            .OnComplete(() =>
+            {
+                moving = false;
+                transform.localPosition = initPos;
+            });
+        Tweens.DelayedCall(baseWaitTime, () =>
+        {
+            if (!Physics.Raycast(transform.position, rayDirection, out var hit, CheckDistance)) return;
+            var next = BlockOf(hit);
+            if (next == null || hit.distance - 0.5f >= 0.5f || next.moving) return;
+            AudioManager.PlaySFX(SoundFx.cubeclick);
+            next.MoveToNearBlock(rayDirection, moveDirection);
+        }).SetTarget(transform);
+    }
+
+    // ---- bomb -------------------------------------------------------------------------------
+
+    /// <summary>Thrown out of the board by a bomb: spins, flies sideways, shrinks away.</summary>
+    public void Boom()
+    {
+        transform.SetParent(null, true);
+        Tweens.Rotate(transform, new Vector3(360, 360, 360), GameRandom.Range(1f, 2f))
+            .SetRelative()
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, TweenLoop.Incremental);
+        float angle = GameRandom.Range(0f, MathF.PI * 2f);
+        var direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+        float r = GameRandom.Range(3f, 5f);
+        moving = true;
+        float flight = r * baseMoveTime + 0.5f;
+        Tweens.Move(transform, transform.position + r * direction, flight).SetEase(Ease.OutQuad);
+        boomDelay = Tweens.DelayedCall(0.75f * flight, () =>
+        {
+            boomDelay = null;
+            Tweens.Scale(transform, Vector3.Zero, 0.5f).OnComplete(() =>
+            {
+                Tweens.Kill(gameObject);
+                moving = false;
+                gameObject.SetActive(false);
+                transform.localScale = Vector3.One;
+            });
+        });
+    }
+
+    // ---- parking ----------------------------------------------------------------------------
+
+    /// <summary>Stops everything before the pool parks the block.</summary>
+    public void ResetBeforeDespawn()
+    {
+        boomDelay?.Kill();
+        boomDelay = null;
+        Tweens.Kill(gameObject);
+        transform.localScale = Vector3.One;
+        if (trail != null)
+        {
+            var t = trail;
+            trail = null;
+            t.transform.SetParent(null, true);
+            StopEmission(t);
+            SimplePool.Despawn(t);
+        }
+        ParkOrphanedTrails();
+        // A block stopped mid-slide has its place-holder still holding the old cell under the root.
+        if (tempboxCollider != null && tempboxCollider.transform.parent != transform)
+        {
+            tempboxCollider.transform.SetParent(transform, false);
+            tempboxCollider.transform.localPosition = Vector3.Zero;
+            tempboxCollider.transform.localRotation = Quaternion.Identity;
+        }
+        SetColliders(solid: false, placeHolder: false);
+    }
+
+    // ---- trails -----------------------------------------------------------------------------
+
+    private void SetupTrail()
+    {
+        var template = skinCollectionSO?.GetCurrentTrail();
+        if (template == null) return;
+        var t = SimplePool.Spawn(template, transform.position, Quaternion.Identity);
+        t.SetActive(false);
+        t.transform.SetParent(transform, false);
+        t.transform.localPosition = GetDirection(dir) * -0.5f;
+        t.transform.localRotation = Quaternion.Identity;
+        t.SetActive(true);
+        t.GetComponentInChildren<ParticleSystem>()?.Play();
+        trail = t;
+    }
+
+    /// <summary>Lets the trail go where it is; its particles fade there and it is parked a second later.</summary>
+    private void MovingDone()
+    {
+        if (trail == null) return;
+        var t = trail;
+        trail = null;
+        t.transform.SetParent(null, true);
+        StopEmission(t);
+        var call = Tweens.DelayedCall(TrailParkDelay, () => DelayDeactiveTrail(t));
+        _parking.Add((t, call));
+    }
+
+    private void DelayDeactiveTrail(GameObject t)
+    {
+        for (int i = _parking.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_parking[i].trail, t)) _parking.RemoveAt(i);
+        if (t != null) SimplePool.Despawn(t);
+    }
+
+    /// <summary>
+    /// Parks trails whose delayed parking was cancelled by a global animation stop: left alone
+    /// they would stay out of the pool for good.
+    /// </summary>
+    private void ParkOrphanedTrails()
+    {
+        for (int i = _parking.Count - 1; i >= 0; i--)
+        {
+            var (t, call) = _parking[i];
+            if (call.IsActive) continue;
+            _parking.RemoveAt(i);
+            if (t != null) SimplePool.Despawn(t);
+        }
+    }
+
+    private static void StopEmission(GameObject t) => t.GetComponentInChildren<ParticleSystem>(true)?.Stop();
+
+    // ---- helpers ----------------------------------------------------------------------------
+
+    /// <summary>Moves the place-holder to the board root so the cell stays occupied while the block is away.</summary>
+    private void LeaveCell()
+    {
+        SetColliders(solid: false, placeHolder: true);
+        tempboxCollider?.transform.SetParent(transform.parent, true);
+    }
+
+    private void BackInCell()
+    {
+        moving = false;
+        SetColliders(solid: true, placeHolder: false);
+        tempboxCollider?.transform.SetParent(transform, true);
+    }
+
+    private void SetColliders(bool solid, bool placeHolder)
+    {
+        if (boxCollider != null) boxCollider.enabled = solid;
+        if (tempboxCollider != null) tempboxCollider.enabled = placeHolder;
+    }
+
+    /// <summary>The block a ray hit: the collider's object hangs under it.</summary>
+    private static BlockView? BlockOf(RaycastHit hit)
+    {
+        var parent = hit.collider?.transform.parent;
+        return parent is null ? null : parent.GetComponent<BlockView>();
+    }
+}

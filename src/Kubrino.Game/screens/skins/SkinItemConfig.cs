@@ -1,0 +1,15 @@
+namespace Kubrino.Game;
+
+/// <summary>One entry of the skin collection: a cube skin, or the base of a trail or win effect.</summary>
+public class SkinItemConfig
+{
+    public string id = "";
+    /// <summary>Cube skins: the cube materials.</summary>
+    public Material[] skinMaterials = [];
+    /// <summary>Cube skins: the cube mesh.</summary>
+    public Mesh? skinMesh;
+    /// <summary>Cube skins: each cube takes a random one of the materials.</summary>
+    public bool isRandomMat;
+    /// <summary>Cube skins: the board's background colour.</summary>
+    public Color backgroundColor = Color.white;
+}

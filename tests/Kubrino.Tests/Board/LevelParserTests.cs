@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kubrino.Game;
+using Kubrino.Platform;
+
+namespace Kubrino.Tests.Board;
+
+public class LevelParserTests
+{
+    private static readonly KubrinoDataParser Parser = new();
+
+    private static Vector3Int P(int x, int y, int z) => new(x, y, z);
+
+    [Fact]
+    public void SingleCellLine()
+    {
+        var records = Parser.Parse("1|1|1|6");
+        Assert.Equal([new BlockData(P(0, 0, 0), Direction.right)], records);
+    }
+
+    [Fact]
+    public void HeaderIsDepthWidthHeightAndCellsRunYThenXThenZ()
+    {
+        // Each cell holds its own 0-based number, so the record order and positions can be checked
+        // against k -> (x, y, z) for a box whose three extents all differ.
+        const int d = 2, w = 3, h = 4;
+        var line = $"{d}|{w}|{h}|" + string.Join("|", Enumerable.Range(0, d * w * h));
+        var records = Parser.Parse(line);
+        Assert.Equal(d * w * h, records.Count);
+        for (int k = 0; k < records.Count; k++)
+        {
+            Assert.Equal(k, (int)records[k].direction);
+            Assert.Equal(P(k / d % w, k / (w * d), k % d), records[k].position);
+        }
+    }
+
+    [Fact]
+    public void DepthTwoWidthThreeHeightOneOrder()
+    {
+        var records = Parser.Parse("2|3|1|1|2|3|4|5|6");
+        Assert.Equal([P(0, 0, 0), P(0, 0, 1), P(1, 0, 0), P(1, 0, 1), P(2, 0, 0), P(2, 0, 1)], records.Select(r => r.position));
+    }
+
+    [Fact]
+    public void EmptyCellsAreKeptAsNone()
+    {
+        var records = Parser.Parse("2|1|1|4|-1");
+        Assert.Equal([new BlockData(P(0, 0, 0), Direction.forward), new BlockData(P(0, 0, 1), Direction.none)], records);
+
+        var allEmpty = Parser.Parse("2|2|2|-1|-1|-1|-1|-1|-1|-1|-1");
+        Assert.Equal(8, allEmpty.Count);
+        Assert.All(allEmpty, r => Assert.Equal(Direction.none, r.direction));
+    }
+
+    [Fact]
+    public void WhiteSpaceAroundFieldsAndTrailingFieldsAreTolerated()
+    {
+        var records = Parser.Parse(" 1 | 2 |1| 5 |\t6\t|99|junk");
+        Assert.Equal([new BlockData(P(0, 0, 0), Direction.left), new BlockData(P(1, 0, 0), Direction.right)], records);
+    }
+
+    [Theory]
+    [InlineData("0|3|3")]
+    [InlineData("3|0|3|1|2")]
+    [InlineData("3|3|-2")]
+    public void ZeroOrNegativeExtentGivesAnEmptyBoard(string line) => Assert.Empty(Parser.Parse(line));
+
+    [Theory]
+    [InlineData("1|1|1|x")]
+    [InlineData("a|1|1|6")]
+    [InlineData("1|1|1|6.0")]
+    [InlineData("1|1|1|")]
+    [InlineData("")]
+    [InlineData("1|1|1|+-6")]
+    public void NonIntegerFieldIsAFormatError(string line) => Assert.Throws<FormatException>(() => Parser.Parse(line));
+
+    [Theory]
+    [InlineData("1|1")]
+    [InlineData("2|2|2|1|2|3|4|5|6|1")]
+    [InlineData("1|1|1")]
+    public void MissingFieldIsAnIndexError(string line) => Assert.Throws<IndexOutOfRangeException>(() => Parser.Parse(line));
+
+    [Theory]
+    [InlineData("a\nb\n\nc")]
+    [InlineData("a\r\nb\r\n\r\nc")]
+    [InlineData("a\rb\r\rc")]
+    [InlineData("a\r\nb\n\rc")]
+    public void EveryLineBreakFormSplitsTheSameWay(string text) =>
+        Assert.Equal(["a", "b", "", "c"], LevelText.SplitLines(text));
+
+    [Fact]
+    public void TrailingLineBreakGivesAnEmptyLastLine() =>
+        Assert.Equal(["1|1|1|6", ""], LevelText.SplitLines("1|1|1|6\r\n"));
+
+    [Theory]
+    [InlineData(0, 3, 0)]
+    [InlineData(2, 3, 2)]
+    [InlineData(3, 3, 2)]
+    [InlineData(500, 3, 2)]
+    public void IndexPastTheLastLineUsesTheLastLine(int index, int lines, int expected) =>
+        Assert.Equal(expected, LevelText.ClampIndex(index, lines));
+}
