@@ -81,6 +81,19 @@ internal static class Cloner
             return nl;
         }
         if (type.IsValueType) return v;
+        if (type.IsGenericType && v is IDictionary dict && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var nd = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry e in dict) nd[CopyValue(e.Key, map, depth + 1)!] = CopyValue(e.Value, map, depth + 1);
+            return nd;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var ns = Activator.CreateInstance(type)!;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)v) add.Invoke(ns, [CopyValue(item, map, depth + 1)]);
+            return ns;
+        }
         if (type.GetCustomAttribute<SerializableAttribute>() is not null && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var no = Activator.CreateInstance(type)!;

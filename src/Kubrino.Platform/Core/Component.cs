@@ -9,11 +9,14 @@ public abstract class Component : EngineObject
     public Transform transform => gameObject.transform;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
-    internal virtual void Bind(GameObject go)
+    /// <summary>A component's name is its object's name.</summary>
+    public override string name
     {
-        _gameObject = go;
-        name = go.name;
+        get => _gameObject?.name ?? base.name;
+        set { if (_gameObject is not null) _gameObject.name = value; else base.name = value; }
     }
+
+    internal virtual void Bind(GameObject go) => _gameObject = go;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);

@@ -8,6 +8,7 @@ public sealed class Coroutine : YieldInstruction
     private readonly Stack<IEnumerator> _stack = new();
     private object? _wait;
     private float _waitElapsed;
+    private double _realStart;
 
     internal MonoBehaviour Owner { get; }
     internal int startFrame = Time.frameCount;
@@ -62,6 +63,7 @@ public sealed class Coroutine : YieldInstruction
             }
             _wait = y;
             _waitElapsed = 0f;
+            _realStart = Time.realtimeSinceStartupAsDouble;
             if (y is Coroutine other && other.IsDone) continue;
             return true;
         }
@@ -79,8 +81,8 @@ public sealed class Coroutine : YieldInstruction
                 _waitElapsed += Time.deltaTime;
                 return _waitElapsed >= w.seconds - 1e-5f;
             case WaitForSecondsRealtime w:
-                _waitElapsed += Time.unscaledDeltaTime;
-                return _waitElapsed >= w.seconds - 1e-5f;
+                // Wall time, not the clamped frame time: a stall counts in full.
+                return Time.realtimeSinceStartupAsDouble - _realStart >= w.seconds - 1e-5;
             case Coroutine other:
                 return other.IsDone;
             case CustomYieldInstruction c:

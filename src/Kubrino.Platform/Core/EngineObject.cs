@@ -11,7 +11,9 @@ public abstract class EngineObject
 {
     private static int _nextId;
 
-    public string name { get; set; } = "";
+    private string _name = "";
+
+    public virtual string name { get => _name; set => _name = value ?? ""; }
     internal bool destroyed;
     public int GetInstanceID() => InstanceId;
     internal int InstanceId { get; } = Interlocked.Increment(ref _nextId);
