@@ -1,7 +1,7 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Kubrino.Tests.TestSupport;
 
 namespace Kubrino.Tests.Services.RemoteConfig;
 
@@ -11,17 +11,13 @@ namespace Kubrino.Tests.Services.RemoteConfig;
 /// </summary>
 internal sealed class RemoteConfigServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackHttpServer _server;
     private int _requests;
 
     public RemoteConfigServer()
     {
-        int port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
-        Url = $"http://127.0.0.1:{port}/remote-config";
-        _ = Task.Run(Loop);
+        _server = new LoopbackHttpServer(Answer);
+        Url = _server.Url("/remote-config");
     }
 
     public string Url { get; }
@@ -33,49 +29,12 @@ internal sealed class RemoteConfigServer : IDisposable
     /// <summary>Answers with the JSON object of <paramref name="values"/>.</summary>
     public void Serve(object values) => Body = JsonSerializer.Serialize(values);
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context, CancellationToken stop)
     {
         Interlocked.Increment(ref _requests);
-        try
-        {
-            if (Delay > TimeSpan.Zero) await Task.Delay(Delay, _stop.Token);
-            var bytes = Encoding.UTF8.GetBytes(Body);
-            context.Response.StatusCode = Status;
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes, _stop.Token);
-            context.Response.Close();
-        }
-        catch (Exception e) when (e is OperationCanceledException or HttpListenerException or ObjectDisposedException or IOException)
-        {
-            try { context.Response.Abort(); } catch (ObjectDisposedException) { }
-        }
+        if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop);
+        await LoopbackHttpServer.Send(context.Response, Status, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(Body), stop);
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); }
-        catch (ObjectDisposedException) { }
-    }
+    public void Dispose() => _server.Dispose();
 }
