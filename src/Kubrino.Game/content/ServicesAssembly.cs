@@ -2,7 +2,8 @@ namespace Kubrino.Game.Content;
 
 /// <summary>
 /// Builds the kernel's scene object: the kernel, the Firebase bridge with the remote configuration
-/// it owns (on a child object, defaults loaded from the assets folder) and the AppsFlyer bridge.
+/// it owns (on a child object, defaults loaded from the assets folder), the AppsFlyer bridge and
+/// the Facebook bridge.
 /// The object is activated last, so the kernel finds every service when it starts.
 /// </summary>
 public static class ServicesAssembly
@@ -19,7 +20,9 @@ public static class ServicesAssembly
         root.SetActive(false);
         var kernel = root.AddComponent<Kernel>();
         var firebase = root.AddComponent<FireBaseController>();
-        root.AddComponent<AppFlyerController>();
+        var appsFlyer = root.AddComponent<AppFlyerController>();
+        appsFlyer.appID_GP = Application.identifier;
+        root.AddComponent<FacebookController>();
 
         var remoteObject = new GameObject(RemoteConfigObjectName);
         remoteObject.transform.SetParent(root.transform, false);

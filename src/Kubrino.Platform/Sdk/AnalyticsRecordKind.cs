@@ -11,4 +11,6 @@ public enum AnalyticsRecordKind
     UserId = 2,
     /// <summary>Collection switched on or off (<see cref="AnalyticsRecord.Value"/> "true"/"false").</summary>
     Collection = 3,
+    /// <summary>An ad-revenue report named "ad_revenue": network, mediation, currency and revenue, then the extra values.</summary>
+    AdRevenue = 4,
 }

@@ -37,6 +37,13 @@ public static class AnalyticsRecorder
             return _records.Where(r => r.Sink == sink && r.Kind == AnalyticsRecordKind.Event && r.Name == name).ToArray();
     }
 
+    /// <summary>The records of <paramref name="kind"/> sent to <paramref name="sink"/>, oldest first.</summary>
+    public static IReadOnlyList<AnalyticsRecord> OfKind(AnalyticsSink sink, AnalyticsRecordKind kind)
+    {
+        lock (_lock)
+            return _records.Where(r => r.Sink == sink && r.Kind == kind).ToArray();
+    }
+
     /// <summary>The values the user property <paramref name="name"/> was set to, oldest first.</summary>
     public static IReadOnlyList<string?> UserProperties(AnalyticsSink sink, string name)
     {
@@ -105,6 +112,8 @@ public static class AnalyticsRecorder
             switch (record.Kind)
             {
                 case AnalyticsRecordKind.Event:
+                case AnalyticsRecordKind.AdRevenue:
+                    if (record.Kind == AnalyticsRecordKind.AdRevenue) w.WriteString("kind", "ad_revenue");
                     w.WriteString("event", record.Name);
                     w.WriteStartArray("parameters");
                     foreach (var p in record.Parameters)

@@ -5,4 +5,6 @@ public enum AnalyticsSink
 {
     Firebase = 0,
     AppsFlyer = 1,
+    /// <summary>The social SDK's app events.</summary>
+    Facebook = 2,
 }

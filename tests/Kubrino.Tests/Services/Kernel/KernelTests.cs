@@ -271,7 +271,8 @@ public sealed class KernelTests : IDisposable
 
         _box.Firebase.LogEvent("anything");
         _box.Firebase.LogEvent("anything", new[] { new LogParameter("a", 1) });
-        Assert.DoesNotContain(AnalyticsRecorder.Records, r => r.Kind == AnalyticsRecordKind.Event);
+        // The Facebook bridge does not depend on Firebase: its app activation still goes out.
+        Assert.DoesNotContain(AnalyticsRecorder.Records, r => r.Kind == AnalyticsRecordKind.Event && r.Sink != AnalyticsSink.Facebook);
         Assert.True(_box.Logged("Firebase Not ready to log event "));
         Assert.Contains(_box.Lines(LogLevel.Error), l => l.StartsWith("Firebase Not ready to log event", StringComparison.Ordinal) && !l.StartsWith("Firebase Not ready to log event ", StringComparison.Ordinal));
 

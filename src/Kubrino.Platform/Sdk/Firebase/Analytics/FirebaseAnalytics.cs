@@ -6,6 +6,18 @@ namespace Kubrino.Platform.Sdk.Firebase.Analytics;
 /// </summary>
 public static class FirebaseAnalytics
 {
+    public const string EventScreenView = "screen_view";
+    public const string EventEarnVirtualCurrency = "earn_virtual_currency";
+    public const string EventSpendVirtualCurrency = "spend_virtual_currency";
+    public const string EventLevelUp = "level_up";
+    public const string ParameterScreenName = "screen_name";
+    public const string ParameterScreenClass = "screen_class";
+    public const string ParameterValue = "value";
+    public const string ParameterVirtualCurrencyName = "virtual_currency_name";
+    public const string ParameterItemName = "item_name";
+    public const string ParameterCharacter = "character";
+    public const string ParameterLevel = "level";
+
     private static volatile bool _collectionEnabled = true;
 
     static FirebaseAnalytics() => Engine.resetting += () => _collectionEnabled = true;
