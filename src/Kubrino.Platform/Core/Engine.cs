@@ -9,8 +9,10 @@ namespace Kubrino.Platform;
 /// </summary>
 public static class Engine
 {
-    private static readonly List<GameObject> _objects = new();
-    private static readonly List<GameObject> _roots = new();
+    // Linked lists keep creation order with O(1) removal: boards re-parent and destroy
+    // thousands of objects at a time.
+    private static readonly LinkedList<GameObject> _objects = new();
+    private static readonly LinkedList<GameObject> _roots = new();
     private static readonly List<MonoBehaviour> _behaviours = new();
     private static readonly List<MonoBehaviour> _pendingStart = new();
     private static readonly List<Coroutine> _coroutines = new();
@@ -19,8 +21,8 @@ public static class Engine
     private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
 
     /// <summary>Root objects in creation order; drawing and hit testing walk these.</summary>
-    public static IReadOnlyList<GameObject> Roots => _roots;
-    public static IReadOnlyList<GameObject> AllObjects => _objects;
+    public static IReadOnlyCollection<GameObject> Roots => _roots;
+    public static IReadOnlyCollection<GameObject> AllObjects => _objects;
     public static bool InFrame { get; private set; }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
@@ -109,14 +111,21 @@ public static class Engine
 
     internal static void Register(GameObject go)
     {
-        _objects.Add(go);
-        _roots.Add(go);
+        go.objectNode = _objects.AddLast(go);
+        go.rootNode = _roots.AddLast(go);
+    }
+
+    private static void RemoveRoot(GameObject go)
+    {
+        if (go.rootNode is null) return;
+        _roots.Remove(go.rootNode);
+        go.rootNode = null;
     }
 
     internal static void RootsChanged(GameObject go, bool isRoot)
     {
-        if (isRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
-        else _roots.Remove(go);
+        if (isRoot) go.rootNode ??= _roots.AddLast(go);
+        else RemoveRoot(go);
     }
 
     /// <summary>Wakes a new object tree: Awake and OnEnable for its active components.</summary>
@@ -237,8 +246,8 @@ public static class Engine
         foreach (var child in go.transform.Children.ToArray()) DestroyTree(child.gameObject);
         foreach (var c in go.RawComponents.ToArray()) DestroyComponent(c);
         go.destroyed = true;
-        _objects.Remove(go);
-        _roots.Remove(go);
+        if (go.objectNode is not null) { _objects.Remove(go.objectNode); go.objectNode = null; }
+        RemoveRoot(go);
     }
 
     private static void DestroyComponent(Component c)
@@ -329,6 +338,7 @@ public static class Engine
         {
             foreach (var c in go.RawComponents) { c.OnRemoved(); c.destroyed = true; }
             go.destroyed = true;
+            go.objectNode = go.rootNode = null;
         }
         _objects.Clear();
         _roots.Clear();
