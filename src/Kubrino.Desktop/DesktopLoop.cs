@@ -56,6 +56,8 @@ internal static class DesktopLoop
         UpdateScreen();
         if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
         Application.isPlaying = true;
+        // Before the scene, so that services starting with it already load ads in the run's mode.
+        using var ads = new AdOverlay(options.DemoAd, options.FixedStep);
         if (options.TestScene) TestScene.Build();
         else BoardScene.Build(startLevel: options.Level);
 
@@ -78,7 +80,9 @@ internal static class DesktopLoop
             var scale = new Vector2(
                 Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
                 Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
-            input.Poll(scale, Screen.height);
+            // Shown ads take the presses meant for them before the game sees any.
+            if (ads.CapturesPointer(scale, Screen.height)) input.CancelTouches();
+            else input.Poll(scale, Screen.height);
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.FixedStep ? FixedStep : (float)(now - last);
@@ -89,6 +93,7 @@ internal static class DesktopLoop
             Raylib.BeginDrawing();
             renderer.Draw(Screen.width, Screen.height);
             // The UI canvas draws here, after the 3D scene, in raylib's top-left 2D space.
+            ads.Draw();
             frames++;
             bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;
             if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) exitCode = Program.ExitFailed;

@@ -15,6 +15,7 @@ internal sealed class DesktopOptions
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
+          --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
         """;
 
     public bool Help { get; private set; }
@@ -24,6 +25,7 @@ internal sealed class DesktopOptions
     public bool Verbose { get; private set; }
     public int Level { get; private set; } = 1;
     public bool TestScene { get; private set; }
+    public string? DemoAd { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -67,6 +69,11 @@ internal sealed class DesktopOptions
                     if (level is null) break;
                     if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1) o.Level = l;
                     else o.Error = $"--level needs a whole number of at least 1, not \"{level}\"";
+                    break;
+                case "--demo-ad":
+                    o.DemoAd = o.Value(args, ref i);
+                    if (o.DemoAd is not null && !AdDemo.Kinds.Contains(o.DemoAd))
+                        o.Error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{o.DemoAd}\"";
                     break;
                 default:
                     o.Error = $"unknown option \"{arg}\"";

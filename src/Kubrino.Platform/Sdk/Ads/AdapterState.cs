@@ -1,0 +1,7 @@
+namespace Kubrino.Platform.Sdk.Ads;
+
+public enum AdapterState
+{
+    NotReady = 0,
+    Ready = 1,
+}
