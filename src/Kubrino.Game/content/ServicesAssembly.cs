@@ -3,7 +3,7 @@ namespace Kubrino.Game.Content;
 /// <summary>
 /// Builds the kernel's scene object: the kernel, the Firebase bridge with the remote configuration
 /// it owns (on a child object, defaults loaded from the assets folder), the AppsFlyer bridge and
-/// the Facebook bridge.
+/// the Facebook bridge, and the ads manager with its ad network instances.
 /// The object is activated last, so the kernel finds every service when it starts.
 /// </summary>
 public static class ServicesAssembly
@@ -23,6 +23,7 @@ public static class ServicesAssembly
         var appsFlyer = root.AddComponent<AppFlyerController>();
         appsFlyer.appID_GP = Application.identifier;
         root.AddComponent<FacebookController>();
+        AddAds(root);
 
         var remoteObject = new GameObject(RemoteConfigObjectName);
         remoteObject.transform.SetParent(root.transform, false);
@@ -38,5 +39,24 @@ public static class ServicesAssembly
         beforeActivation?.Invoke(root);
         root.SetActive(true);
         return kernel;
+    }
+
+    /// <summary>
+    /// The ads manager and its network instances, in choice order: the working network first and
+    /// marked default, then the placeholder networks, which serve only when the remote platform
+    /// names them.
+    /// </summary>
+    private static void AddAds(GameObject root)
+    {
+        root.AddComponent<AdsManager>();
+        var admob = root.AddComponent<AdsInstanceAdmob>();
+        var max = root.AddComponent<AdsInstanceMaxLovin>();
+        max.isDefault = false;
+        var ironSource = root.AddComponent<AdsInstanceIronSource>();
+        ironSource.isDefault = false;
+
+        var text = Resources.LoadText(AdsConfig.AssetName);
+        if (text is null) Debug.LogError($"ServicesAssembly: {AdsConfig.AssetName} was not found; the ad networks use their built-in settings");
+        else AdsConfig.Apply(text, AdsConfig.AssetName, admob, ironSource);
     }
 }

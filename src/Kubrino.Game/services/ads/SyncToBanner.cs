@@ -1,0 +1,69 @@
+namespace Kubrino.Game;
+
+/// <summary>
+/// Keeps a piece of the interface (typically the backing panel under the banner) visible and as
+/// high as the banner only while the banner is visible: it hides itself whenever the ads manager
+/// reports the banner hidden (native banner swapped in, landing page open, banner failed or gone).
+/// </summary>
+public class SyncToBanner : KernelLoadedView
+{
+    /// <summary>The element resized to the banner; may be empty.</summary>
+    public AdPanelRect? bannerUiBackground;
+    /// <summary>Extra height on top of the banner's.</summary>
+    public float addHeight;
+    /// <summary>Not used on this platform.</summary>
+    public float iosHomeButtonHeight = 100f;
+
+    private AdsManager? _ads;
+
+    protected override void Start()
+    {
+        base.Start();
+        UpdateSize();
+    }
+
+    protected override void OnKernelLoaded()
+    {
+        _ads = Kernel.ResolveDirty<AdsManager>();
+        if (_ads == null)
+        {
+            Debug.LogError("SyncToBanner: no ads manager is registered; the view stays as it is");
+            return;
+        }
+        SetActive(_ads.IsBannerShowing());
+        _ads.onBannerShow.Action += OnBannerShow;
+    }
+
+    private void OnBannerShow(bool shown)
+    {
+        if (this == null) return;
+        UIDebugLog.Log("SyncToBanner: " + (shown ? "True" : "False"), LogType.Service);
+        SetActive(shown);
+        UpdateSize();
+    }
+
+    /// <summary>Re-reads the banner's visibility and size (for an interface event).</summary>
+    public void Check()
+    {
+        var ads = _ads ?? Kernel.ResolveDirty<AdsManager>();
+        if (ads != null) SetActive(ads.IsBannerShowing());
+        UpdateSize();
+    }
+
+    public void SetActive(bool value)
+    {
+        gameObject.SetActive(value);
+        if (bannerUiBackground != null) bannerUiBackground.gameObject.SetActive(value);
+    }
+
+    public void UpdateSize()
+    {
+        if (bannerUiBackground == null) return;
+        bannerUiBackground.sizeDelta = new Vector2(bannerUiBackground.sizeDelta.X, AdsManager.BannerHeight + addHeight);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ads != null) _ads.onBannerShow.Action -= OnBannerShow;
+    }
+}
