@@ -1,2 +1,3 @@
 global using System.Numerics;
 global using Kubrino.Platform;
+global using Kubrino.Platform.UI;

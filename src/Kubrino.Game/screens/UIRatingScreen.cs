@@ -1,0 +1,7 @@
+namespace Kubrino.Game;
+
+/// <summary>The rating prompt; this issue needs only whether it was opened automatically.</summary>
+public class UIRatingScreen : ScreenBase
+{
+    public bool isAutoOpen;
+}

@@ -1,0 +1,16 @@
+using Kubrino.Platform.Tweening;
+
+namespace Kubrino.Platform.UI;
+
+/// <summary>A drawn UI element with a colour; it receives pointer hits when <see cref="raycastTarget"/>.</summary>
+public abstract class Graphic : MonoBehaviour, IColorTarget, IAlphaTarget
+{
+    public Color color { get; set; } = Color.white;
+    public bool raycastTarget = true;
+
+    public float alpha
+    {
+        get => color.a;
+        set { var c = color; c.a = value; color = c; }
+    }
+}
