@@ -1,0 +1,4 @@
+namespace Kubrino.Game.Content;
+
+/// <summary>What the built interface hands to the rest of the scene.</summary>
+public sealed record GameUi(UIManager manager, UIGamePlayScreen hud, Text? moveNoti);
