@@ -50,6 +50,7 @@ internal static class DesktopLoop
 
         using var audio = DesktopAudio.Open(options.Verbose);
         using var renderer = new SceneRenderer();
+        using var ui = new UiRenderer();
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
 
@@ -60,6 +61,7 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep);
         if (options.TestScene) TestScene.Build();
         else BoardScene.Build(startLevel: options.Level);
+        if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
 
         int appliedRate = -1;
         var clock = Stopwatch.StartNew();
@@ -92,7 +94,7 @@ internal static class DesktopLoop
 
             Raylib.BeginDrawing();
             renderer.Draw(Screen.width, Screen.height);
-            // The UI canvas draws here, after the 3D scene, in raylib's top-left 2D space.
+            ui.Draw();
             ads.Draw();
             frames++;
             bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;

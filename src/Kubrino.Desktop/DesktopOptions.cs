@@ -16,6 +16,7 @@ internal sealed class DesktopOptions
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
           --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
+          --ui-demo            show the UI toolkit's demo canvas over the scene
         """;
 
     public bool Help { get; private set; }
@@ -26,6 +27,7 @@ internal sealed class DesktopOptions
     public int Level { get; private set; } = 1;
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
+    public bool UiDemo { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -49,6 +51,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--test-scene":
                     o.TestScene = true;
+                    break;
+                case "--ui-demo":
+                    o.UiDemo = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = o.Value(args, ref i);

@@ -4,7 +4,7 @@ namespace Kubrino.Platform;
 
 /// <summary>
 /// The scene and its frame loop. One frame: input snapshot, main-thread queue, Awake/Start of new
-/// components, Update, frame routines, tweens, LateUpdate, then pending destroys. The front end
+/// components, UI pointer routing, Update, frame routines, tweens, LateUpdate, then pending destroys. The front end
 /// (desktop window or test host) calls <see cref="Step"/> and then draws.
 /// </summary>
 public static class Engine
@@ -35,6 +35,7 @@ public static class Engine
             Input.BeginFrame();
             MainThread.Drain();
             RunPendingStarts();
+            UI.EventSystem.Process();
             foreach (var b in Snapshot(_behaviours, _updateBuffer))
             {
                 if (!Runnable(b) || !Overrides(b).update) continue;

@@ -13,4 +13,9 @@ public abstract class Graphic : MonoBehaviour, IColorTarget, IAlphaTarget
         get => color.a;
         set { var c = color; c.a = value; color = c; }
     }
+
+    public RectTransform? rectTransform => GetComponent<RectTransform>();
+
+    /// <summary>The canvas this graphic draws on, or null when it is not under one.</summary>
+    public Canvas? canvas => UiLayout.RootCanvas(transform);
 }

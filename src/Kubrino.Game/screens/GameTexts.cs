@@ -1,0 +1,92 @@
+namespace Kubrino.Game;
+
+/// <summary>
+/// Every text the player reads. Screens use these constants (with string.Format for the "{0}" ones),
+/// and the shipped font is cut to their characters: after adding a text with new Chinese characters,
+/// run tools/fonts/subset.sh.
+/// </summary>
+public static class GameTexts
+{
+    // ---- play view ---------------------------------------------------------------------------
+    public const string LevelLabel = "等级 {0}";
+    public const string MovesLabel = "{0} 步数";
+    /// <summary>Format of the time left, seconds (at least two integer digits, two decimals).</summary>
+    public const string TimeFormat = "00.00";
+    /// <summary>Badge of a booster with no free uses.</summary>
+    public const string BoosterBadge = "!";
+    /// <summary>Booster notification: extra moves.</summary>
+    public const string BoosterMovesNoti = "+{0}";
+    /// <summary>Booster notification: extra seconds.</summary>
+    public const string BoosterTimeNoti = "+{0}s";
+
+    // ---- notifications -----------------------------------------------------------------------
+    public const string NoVideo = "No video at the moment!";
+    public const string NeedMoreCoins = "你需要更多金币!";
+
+    // ---- win screen --------------------------------------------------------------------------
+    public const string LevelComplete = "Level complete!";
+    public const string ProgressPercent = "{0}%";
+    public const string ProgressSkin = "SKIN";
+    public const string ProgressCoins = "金币";
+    public const string ClaimMultiplier = "领 x{0}";
+    public const string CoinGain = "+{0}";
+    public const string Continue = "Continue";
+    public const string NoThanks = "No, thanks";
+
+    // ---- lose and limit screens --------------------------------------------------------------
+    public const string OutOfMoves = "Out of moves";
+    public const string OutOfTime = "Out of time";
+    public const string TimesUp = "Time's up";
+    public const string ReviveMoves = "+10 步数";
+    public const string ReviveTime = "+10 秒";
+    public const string LimitMoveTitle = "限定步数";
+    public const string LimitTimeTitle = "限定时间";
+    public const string LimitMoveDescription = "试着在你的步数用完之前完成关卡!";
+    public const string LimitTimeDescription = "尝试在超时前完成该级别!";
+    public const string Retry = "Retry";
+    public const string Revive = "Revive";
+    public const string GotIt = "Got it";
+
+    // ---- skins -------------------------------------------------------------------------------
+    public const string SkinTab = "皮肤";
+    public const string TrailTab = "追踪";
+    public const string WinEffectTab = "胜利特效";
+    public const string Skins = "Skins";
+    public const string Buy = "Buy";
+    public const string Random = "Random";
+    public const string Selected = "Selected";
+    public const string Use = "Use";
+    public const string Free = "Free";
+
+    // ---- level selection ---------------------------------------------------------------------
+    public const string LevelRange = "等级 {0}-{1}";
+    public const string Levels = "Levels";
+
+    // ---- main, break, rating, settings --------------------------------------------------------
+    public const string Play = "Play";
+    public const string RankReached = "You reached rank {0}!";
+    public const string RankLabel = "Rank {0}";
+    public const string TakeABreak = "Take a break";
+    public const string Claim = "Claim";
+    public const string RateTitle = "Enjoying the game?";
+    public const string RateQuestion = "Tap a star to rate it.";
+    public const string Rate = "Rate";
+    public const string Later = "Later";
+    public const string Settings = "Settings";
+    public const string Sound = "Sound";
+    public const string Music = "Music";
+    public const string Vibration = "Vibration";
+    public const string RateUs = "Rate us";
+    public const string PrivacyPolicy = "Privacy policy";
+    public const string Close = "Close";
+    public const string Back = "Back";
+    public const string On = "On";
+    public const string Off = "Off";
+    public const string Paused = "Paused";
+    public const string Resume = "Resume";
+
+    // ---- connection and loading --------------------------------------------------------------
+    public const string NoInternet = "No internet connection";
+    public const string NoInternetHint = "Check your connection and try again.";
+    public const string Loading = "Loading…";
+}

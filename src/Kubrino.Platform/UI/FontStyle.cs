@@ -1,0 +1,3 @@
+namespace Kubrino.Platform.UI;
+
+public enum FontStyle { Normal, Bold }
