@@ -1,4 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using games.core;
+using Kubrino.Game;
 using Kubrino.Game.Content;
 using Raylib_cs;
 
@@ -60,8 +62,20 @@ internal static class DesktopLoop
         // Before the scene, so that services starting with it already load ads in the run's mode.
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep);
         if (options.TestScene) TestScene.Build();
-        else BoardScene.Build(startLevel: options.Level);
+        else BuildGame(options);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
+
+        if (options.FrameBenchmark)
+        {
+            FrameBenchmark.Run(() =>
+            {
+                Engine.Step(FixedStep);
+                renderer.Draw(Screen.width, Screen.height);
+                ui.Draw();
+            }, renderer, rounds: 7, framesPerRound: 120);
+            Application.SendQuit();
+            return Program.ExitOk;
+        }
 
         int appliedRate = -1;
         var clock = Stopwatch.StartNew();
@@ -96,6 +110,7 @@ internal static class DesktopLoop
             renderer.Draw(Screen.width, Screen.height);
             ui.Draw();
             ads.Draw();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath());
             frames++;
             bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;
             if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) exitCode = Program.ExitFailed;
@@ -106,6 +121,44 @@ internal static class DesktopLoop
         Application.SendPause(true);
         Application.SendQuit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The services, then the game scene, which opens straight into play of the player's current
+    /// level (or of <c>--level N</c>, which becomes the current level).
+    /// </summary>
+    private static void BuildGame(DesktopOptions options)
+    {
+        ServicesAssembly.Build();
+        if (options.FrameBenchmark) PlayerDataService.Instance.currentLevel = LargestLevel();
+        else if (options.Level is int level) PlayerDataService.Instance.currentLevel = level;
+        GameScene.Build();
+    }
+
+    /// <summary>The first level with the most blocks in the shipped pack.</summary>
+    private static int LargestLevel()
+    {
+        var lines = LevelText.SplitLines(Resources.LoadText("levels") ?? "");
+        var parser = new KubrinoDataParser();
+        int best = 1, most = -1;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(lines[i])) continue;
+            int count = parser.Parse(lines[i]).Count(b => b.direction != Direction.none);
+            if (count > most) (best, most) = (i + 1, count);
+        }
+        return best;
+    }
+
+    /// <summary>A new file under the data directory's screenshots folder (F12).</summary>
+    private static string NextScreenshotPath()
+    {
+        var dir = Path.Combine(DataPaths.DataDirectory, "screenshots");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var path = Path.Combine(dir, $"kubrino-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, $"kubrino-{stamp}-{n}.png");
+        Debug.Log($"Kubrino: screenshot saved to {path}");
+        return path;
     }
 
     /// <summary>The engine's screen is the framebuffer, in pixels.</summary>

@@ -10,8 +10,10 @@ internal sealed class DesktopOptions
           --help               show this help and exit
           --screenshot FILE    save the last frame as a PNG to FILE, then exit (fixed 1/60 s steps)
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
-          --level N            build level N (from 1) at start instead of level 1
-          --test-scene         show the renderer's test scene (lit cubes turning) instead of the board
+          --level N            play level N (from 1) at start; it becomes the player's current level
+          --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
+          --frame-benchmark    time game frames on the largest level beside a bare drawing of the
+                               same cubes, print both and their ratio, then exit
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
@@ -24,7 +26,9 @@ internal sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? DataDirectory { get; private set; }
     public bool Verbose { get; private set; }
-    public int Level { get; private set; } = 1;
+    /// <summary>The level to play at start, or null for the player's current level.</summary>
+    public int? Level { get; private set; }
+    public bool FrameBenchmark { get; private set; }
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
     public bool UiDemo { get; private set; }
@@ -51,6 +55,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--test-scene":
                     o.TestScene = true;
+                    break;
+                case "--frame-benchmark":
+                    o.FrameBenchmark = true;
                     break;
                 case "--ui-demo":
                     o.UiDemo = true;

@@ -1,0 +1,126 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Raylib_cs;
+using GpuMesh = Raylib_cs.Mesh;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace Kubrino.Desktop;
+
+/// <summary>
+/// Frame cost of the game beside a bare raylib loop that draws the same cubes the same way (same
+/// shader, meshes, textures and matrices, one DrawMesh each) with no engine, no game and no UI.
+/// Rounds alternate so that both sides see the same machine load; each side reports the median
+/// of its rounds' mean frame times.
+/// </summary>
+internal static class FrameBenchmark
+{
+    private struct Draw
+    {
+        public GpuMesh mesh;
+        public GpuTexture texture;
+        public Vector4 tint;
+        public Vector3 emission;
+        public bool lit;
+        public Vector4 texST;
+        public Matrix4x4 model;
+    }
+
+    /// <param name="gameFrame">One whole game frame: engine step, scene and interface drawing, between BeginDrawing and EndDrawing.</param>
+    public static void Run(Action gameFrame, SceneRenderer renderer, int rounds, int framesPerRound)
+    {
+        Raylib.SetTargetFPS(0);
+        // Warm up: caches filled, the fly-in over, JIT done.
+        for (int i = 0; i < 180; i++) Frame(gameFrame);
+
+        using var shader = new LitShader();
+        using var meshes = new MeshCache();
+        using var textures = new TextureCache();
+        var cam = Camera.main!;
+        var projection = Matrix4x4.Transpose(cam.projectionMatrix);
+        var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);
+        var background = (Color32)cam.backgroundColor;
+        var draws = Snapshot(cam, meshes, textures);
+        Debug.Log($"Kubrino: frame benchmark over {draws.Count} mesh draws ({MeshRenderer.All.Count} renderers in the scene), {rounds} rounds of {framesPerRound} frames");
+
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            game.Add(Measure(() => Frame(gameFrame), framesPerRound));
+            bare.Add(Measure(() => BareFrame(shader, draws, projection, view, background, renderer), framesPerRound));
+        }
+        double g = Median(game), b = Median(bare);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Kubrino: frame benchmark: game {0:F3} ms/frame, bare raylib {1:F3} ms/frame, ratio {2:F3}", g, b, g / b));
+    }
+
+    private static void Frame(Action gameFrame)
+    {
+        Raylib.BeginDrawing();
+        gameFrame();
+        Raylib.EndDrawing();
+    }
+
+    private static double Measure(Action frame, int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static List<Draw> Snapshot(Camera cam, MeshCache meshes, TextureCache textures)
+    {
+        var list = new List<Draw>();
+        foreach (var mr in MeshRenderer.All)
+        {
+            if (!mr.isVisible || !cam.DrawsLayer(mr.gameObject.layer)) continue;
+            if (!meshes.TryGet(mr.mesh!, 0, out var gpu)) continue;
+            var m = mr.sharedMaterial!;
+            var c = m.color;
+            var e = m.emission;
+            list.Add(new Draw
+            {
+                mesh = gpu,
+                texture = textures.Get(m.mainTexture, 0),
+                tint = new Vector4(c.r, c.g, c.b, c.a),
+                emission = new Vector3(e.r, e.g, e.b),
+                lit = m.lit,
+                texST = m.mainTextureST,
+                model = Matrix4x4.Transpose(mr.transform.localToWorldMatrix),
+            });
+        }
+        return list;
+    }
+
+    private static void BareFrame(LitShader shader, List<Draw> draws, Matrix4x4 projection, Matrix4x4 view, Color32 background, SceneRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Rlgl.ClearColor(background.r, background.g, background.b, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelview2D = Rlgl.GetMatrixModelview();
+        shader.SetLight(renderer.LightDirection, renderer.LightColor, renderer.Ambient);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (var d in draws)
+        {
+            shader.SetSurface(d.tint, d.emission, d.lit, d.texST, d.texture);
+            Raylib.DrawMesh(d.mesh, shader.Material, d.model);
+        }
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Raylib.EndDrawing();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}
