@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Reflection;
+using Kubrino.Game;
+using Kubrino.Platform;
+using Kubrino.Platform.UI;
+
+namespace Kubrino.Tests.Screens;
+
+/// <summary>The canvas scaling rule and what the built interface leaves to the board.</summary>
+public sealed class LayoutTests
+{
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(699, 1000, 0f)]
+    [InlineData(700, 1000, 1f)]
+    [InlineData(1280, 1024, 1f)]
+    public void A_canvas_matches_the_height_from_an_aspect_of_0_7_and_the_width_below(int width, int height, float match)
+    {
+        using var host = new GameHost(width: width, height: height);
+        var go = new GameObject("Canvas");
+        go.SetActive(false);
+        go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<SetCanvasScaler>();
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(match, scaler.matchWidthOrHeight);
+
+        // A resized window is judged again.
+        host.SetScreenSize(height, width);
+        Assert.Equal(SetCanvasScaler.Match(height, width), scaler.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void Every_reference_of_the_screen_manager_and_the_hud_is_wired()
+    {
+        using var rig = new ScreensRig();
+        var canvas = rig.Scene.Ui.canvas!;
+        Assert.NotNull(canvas.GetComponent<SetCanvasScaler>());
+        Assert.Equal(new Vector2(1080f, 1920f), canvas.GetComponent<CanvasScaler>()!.referenceResolution);
+        Assert.Empty(Unwired(rig.Ui, nameof(UIManager.levelTest)));
+        Assert.Empty(Unwired(rig.Hud));
+        Assert.NotNull(rig.Scene.Ui.moveNoti);
+    }
+
+    private static IEnumerable<string> Unwired(object component, params string[] optional) =>
+        component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !optional.Contains(f.Name))
+            .Where(f => f.GetValue(component) is null)
+            .Select(f => f.Name);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 1024)]
+    public void During_play_the_middle_of_the_screen_takes_no_tap_of_the_interface(int width, int height)
+    {
+        using var rig = new ScreensRig(ScreensRig.Config([ScreensRig.Row(11, GameMode.LimitMove, 36)]), player: p => p.currentLevel = 11);
+        rig.Host.SetScreenSize(width, height);
+        rig.Step();
+        Assert.Equal(width / (float)height >= 0.7f ? 1f : 0f, rig.Scene.Ui.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.True(ScreensRig.Shown(rig.Hud));
+        for (float fy = 0.28f; fy <= 0.76f; fy += 0.04f)
+            for (float fx = 0.08f; fx <= 0.92f; fx += 0.04f)
+            {
+                var hit = EventSystem.Raycast(new Vector2(fx * width, fy * height));
+                Assert.True(hit is null, $"{hit?.name} covers the board at ({fx:0.00}, {fy:0.00}) of a {width}x{height} screen");
+            }
+    }
+}
