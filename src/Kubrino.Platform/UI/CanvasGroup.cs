@@ -9,7 +9,7 @@ namespace Kubrino.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
 {
-    private float _alpha = 1f;
+    [SerializeField] private float _alpha = 1f;
 
     public float alpha
     {

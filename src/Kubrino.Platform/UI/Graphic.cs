@@ -5,7 +5,14 @@ namespace Kubrino.Platform.UI;
 /// <summary>A drawn UI element with a colour; it receives pointer hits when <see cref="raycastTarget"/>.</summary>
 public abstract class Graphic : MonoBehaviour, IColorTarget, IAlphaTarget
 {
-    public Color color { get; set; } = Color.white;
+    // Kept in a copied field so that instances of a template keep their colour.
+    [SerializeField] private Color _color = Color.white;
+
+    public Color color
+    {
+        get => _color;
+        set => _color = value;
+    }
     public bool raycastTarget = true;
 
     public float alpha

@@ -11,7 +11,7 @@ public sealed class Image : Graphic, IFillTarget
     public enum Type { Simple, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial360 }
 
-    private float _fillAmount = 1f;
+    [SerializeField] private float _fillAmount = 1f;
 
     public Sprite? sprite;
     public Type type = Type.Simple;

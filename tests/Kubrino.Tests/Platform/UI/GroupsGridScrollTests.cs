@@ -51,6 +51,25 @@ public sealed class GroupsGridScrollTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfATemplateKeepsItsColourAlphaAndFill()
+    {
+        var canvas = UiBuilder.Canvas();
+        var image = UiBuilder.Box(canvas, "Tile", new Vector2(50, 50), new Vector2(100, 100));
+        image.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+        image.type = Image.Type.Filled;
+        image.fillAmount = 0.25f;
+        var group = image.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+
+        var copy = EngineObject.Instantiate(image.gameObject);
+
+        var copiedImage = copy.GetComponent<Image>()!;
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), copiedImage.color);
+        Assert.Equal(0.25f, copiedImage.fillAmount);
+        Assert.Equal(0.5f, copy.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
     public void ACanvasMovedUnderAnotherDrawsOnceAsPartOfIt()
     {
         var outer = Canvas("outer", sortingOrder: 1);
