@@ -1,4 +1,7 @@
+using System.Collections;
 using games.core;
+using games.helper;
+using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
@@ -8,6 +11,19 @@ namespace Kubrino.Game;
 /// </summary>
 public class GamePlayManager : SingletonMono<GamePlayManager>
 {
+    /// <summary>A touch that ends closer than this (pixels) to where it began is a tap.</summary>
+    public const float TapDistance = 10f;
+    public const string UseBoosterCountKey = "useBoosterCount";
+    /// <summary>Prefix of the preference keys that remember a limited mode has been announced.</summary>
+    public const string LimitAnnouncedKeyPrefix = "tut_";
+    public const int ReviveMoves = 10;
+    public const float ReviveSeconds = 10f;
+    public const string BoomTag = "Boom";
+
+    private const float WinDelay = 1.3f, WinAfterRatingDelay = 0.5f, WinScreenDelay = 0.5f, LoseDelay = 1f;
+    private const float BoomDepth = 91f, BoomReleaseMinY = -2f, BoomFallHeight = 7f;
+    private const float BoomHomeScale = 16f, BoomBlastScale = 10f;
+
     // Editor-set references.
     public Camera? camera;
     public Camera? camera2D;
@@ -23,6 +39,7 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     public ParticleSystem? boomFx;
     public float yOffset;
 
+    /// <summary>Degrees of board rotation per pixel of one-finger drag.</summary>
     public float multiplier_mobile = 0.4f;
     public float multiplier = 1f;
 
@@ -56,46 +73,771 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     public float tutZoomDelta;
     public Coroutine? tutDelay;
 
+    /// <summary>The level start in progress, if any.</summary>
     public Coroutine? startLevelDelay;
     public bool onPauseGame;
 
-    public int moveCount { get; set; }
-    public int useBoosterCount { get; set; }
+    private int _move;
+    // The win and lose sequences still waiting to show their screen.
+    private Coroutine? _endSequence, _ratingDelay;
+    // True from the moment a level's board is built until it is won: the snapshot may be written.
+    private bool _levelInPlay;
+    // True once the level has been won or lost (and not revived since).
+    private bool _ended;
+    // The current touch began on the interface: it belongs to a button, not to the board.
+    private bool _pressOnUi;
+
+    /// <summary>Moves left; writing it shows it on the HUD.</summary>
+    public int moveCount
+    {
+        get => _move;
+        set
+        {
+            _move = value;
+            Ui?.UpdateMove(_move);
+        }
+    }
+
+    /// <summary>Boosters used in the current level, kept in the preference store; never below 0.</summary>
+    public int useBoosterCount
+    {
+        get => PlayerPrefs.GetInt(UseBoosterCountKey, 0);
+        set => PlayerPrefs.SetInt(UseBoosterCountKey, Math.Max(0, value));
+    }
+
     public int UseBoosterCount { get => useBoosterCount; set => useBoosterCount = value; }
 
-    public void StartLevel(int level, bool forceNewLevel) { }
-    public void SetPause(bool isPause) { }
-    public void Revive() { }
-    public void DoAnimWinAfterRating() { }
-    public void TestWin() { }
-    public void Win(bool isCheating) { }
-    public void Lose() { }
-    public void Move() { }
-    public void SuccessMove() { }
+    /// <summary>The name sent with the tutorial events: "tutorial_" and the player's level.</summary>
+    public string TutorialName => "tutorial_" + PlayerDataService.Instance.currentLevel;
 
-    // Boosters.
-    public void Boom_Click() { }
-    public void Time_Click() { }
-    public void Move_Click() { }
-    public void ShowBoosterNoti(int type, int amount) { }
-    public void ResetBoom() { }
-    public void DisableBoom() { }
-    public void MovingBoom(Vector3 worldPos) { }
-    public bool IsLevelFreeBoomb() => false;
-    public bool IsLevelFreeMove() => false;
-    public bool IsLevelFreeTime() => false;
+    // The screen manager when the scene has one; never creates one.
+    private static UIManager? Ui => UIManager.HasInstance ? UIManager.Instance : null;
 
-    // Tutorials.
-    public void DisableAllTut() { }
-    public void OnCamZoom(float amount) { }
-    public string TutorialName => "";
-    public bool IsTutorialLevel() => false;
-    public bool IsTutorialBoom() => false;
-    public bool IsTutorialMove() => false;
-    public bool IsTutorialTime() => false;
+    protected override void Awake()
+    {
+        base.Awake();
+        Application.targetFrameRate = 60;
+    }
 
-    // Resume snapshot.
-    public void SaveCurrentPlaying() { }
-    public void ClearCurrentPlaying() { }
-    public bool CanStartFromSaveGame() => false;
+    protected override void Start() => IsDone = true;
+
+    // ---- level start --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts <paramref name="level"/> (from 1). Unless <paramref name="forceNewLevel"/>, a saved
+    /// snapshot of that level is resumed; a forced start discards the snapshot.
+    /// </summary>
+    public void StartLevel(int level, bool forceNewLevel)
+    {
+        if (startLevelDelay != null)
+        {
+            StopCoroutine(startLevelDelay);
+            startLevelDelay = null;
+            dataLoader?.StopLoad();
+        }
+        // A win or loss still counting down must not put its screen over the new level.
+        StopEndSequences();
+        _levelInPlay = false;
+        _ended = false;
+        Ui?.HideNoVideoNoti();
+        gameStarted = false;
+        reviveCount = 0;
+        playTime = 0f;
+        rotate = false;
+        IsPlaying = true;
+        IsDoneLoadLevel = false;
+
+        DisableAllTut();
+        tutBoosterMove = tutBoosterTime = tutorialLevel = tutRotateCube = tutZoom = tutBoosterBoom = false;
+        DisableBoom();
+
+        if (level < 1)
+        {
+            Debug.LogError($"GamePlayManager: {level} is not a level number; level 1 is started instead");
+            level = 1;
+        }
+        var routine = StartCoroutine(IEStartLevel(level, forceNewLevel));
+        startLevelDelay = routine.IsDone ? null : routine;
+    }
+
+    private IEnumerator IEStartLevel(int level, bool forceNewLevel)
+    {
+        var player = PlayerDataService.Instance;
+        bool fromSave = CanStartFromSaveGame() && !forceNewLevel && player.playingData.currentLevel == level;
+        if (forceNewLevel) ClearCurrentPlaying();
+
+        Ui?.FadeOutPanelBG();
+        HideTutorialPrompts();
+        CameraControl.OnZoom.Remove(OnCamZoom);
+
+        if (levelConfig is null) Debug.LogError("GamePlayManager: no level configuration is assigned; the level plays without limits");
+        currlvlConfig = levelConfig?.GetConfig(level) ?? new LevelConfig(level, GameMode.Normal, 0f, 0, levelView: level);
+        gameMode = currlvlConfig.mode;
+
+        var config = levelConfig ?? new LevelConfigSO();
+        tutRotateCube = level == config.tut_rotate_cube_level;
+        tutZoom = level == config.tut_zoom_cube_level;
+        tutBoosterBoom = level == config.tut_booster_boom;
+        tutBoosterMove = level == config.tut_booster_move;
+        tutBoosterTime = false;
+        canSkipTut = tutRotateCube || tutZoom || tutBoosterBoom || tutBoosterMove || tutBoosterTime;
+        tutorialLevel = (config.tutorialLevel?.Contains(level) ?? false) || canSkipTut;
+        if (tutorialLevel) fromSave = false;
+
+        if (fromSave)
+        {
+            moveCount = player.playingData.currentMoves;
+            timeLimit = player.playingData.currentTime;
+        }
+        else
+        {
+            moveCount = currlvlConfig.moves;
+            timeLimit = currlvlConfig.time;
+        }
+
+        yield return null;
+
+        if (gameMode is GameMode.LimitMove or GameMode.LimitTime)
+        {
+            var key = LimitAnnouncedKeyPrefix + gameMode;
+            if (PlayerPrefs.GetInt(key, -1) == -1)
+            {
+                PlayerPrefs.SetInt(key, 1);
+                PlayerPrefs.Save();
+                var screen = Ui?.limitLevelScreen;
+                if (screen != null)
+                {
+                    screen.Show();
+                    while (IsShown(screen))
+                    {
+                        yield return null;
+                        yield return null;
+                    }
+                }
+            }
+        }
+
+        if (dataLoader == null)
+        {
+            Debug.LogError("GamePlayManager: no board loader is assigned; no level can be built");
+            startLevelDelay = null;
+            yield break;
+        }
+        int lines = dataLoader.data.Length;
+        if (lines > 0 && level > lines && !fromSave)
+            Debug.LogWarning($"GamePlayManager: level {level} is past the {lines} levels of the pack; its board is the last level's");
+
+        try
+        {
+            blockAmount = dataLoader.Load(level - 1, fromSave, OnLevelReady);
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException)
+        {
+            // The loader has logged the line; the level cannot be played, the game goes on.
+            blockAmount = 0;
+            startLevelDelay = null;
+            yield break;
+        }
+        _levelInPlay = true;
+
+        Ui?.StartGame(currlvlConfig, fromSave);
+        int rankBlocks = fromSave ? SafeBlockCount(level - 1) : blockAmount;
+        RankManager.Instance?.StartLevel(tutorialLevel, rankBlocks);
+        startLevelDelay = null;
+    }
+
+    private int SafeBlockCount(int index)
+    {
+        try { return dataLoader!.GetLevelBlockCount(index); }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException) { return blockAmount; }
+    }
+
+    /// <summary>The board's fly-in has finished: play starts.</summary>
+    private void OnLevelReady()
+    {
+        IsDoneLoadLevel = true;
+        IsDone = false;
+        playTime = 0f;
+        int level = PlayerDataService.Instance.currentLevel;
+        if (tutorialLevel)
+        {
+            EventTracking.LogEventTutorialStart(TutorialName);
+            delayTutorial(0.5f);
+        }
+        EventTracking.SetCurrentLevel(level);
+        EventTracking.LogEventGameStart(level);
+        EventTracking.LogLevelFirebase(level);
+        EventTracking.LogLevelAppFlyer(level);
+    }
+
+    // ---- pause, revive --------------------------------------------------------------------------
+
+    public void SetPause(bool isPause) => IsPlaying = !isPause;
+
+    /// <summary>Back into the lost level: 10 more moves, or exactly 10 s on the clock.</summary>
+    public void Revive()
+    {
+        IsPlaying = true;
+        if (gameMode == GameMode.LimitMove) moveCount += ReviveMoves;
+        else timeLimit = ReviveSeconds;
+        reviveCount += 1;
+        _levelInPlay = true;
+        _ended = false;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        bool tap = ClassifyTouch();
+        if (!IsPlaying || !IsDoneLoadLevel) return;
+
+        playTime += Time.deltaTime;
+        if (gameMode == GameMode.LimitTime && gameStarted)
+        {
+            timeLimit -= Time.deltaTime;
+            if (timeLimit < 0f)
+            {
+                timeLimit = 0f;
+                Lose();
+            }
+            Ui?.UpdateTime(timeLimit);
+            // The clock has ended the level: a tap in the same frame must not win it as well.
+            if (!IsPlaying) return;
+        }
+
+        if (InputHelper.Touch && _pressOnUi) rotate = false;
+        else if (tap || InputHelper.Touch)
+        {
+            rotate = true;
+            lastMousePos = new Vector3(InputHelper.TouchPosition, 0f);
+            if (tap) TapBlock(endTouchPos);
+            if (usingBoom) PickUpBoom();
+        }
+        else if (rotate) RotateBoard();
+        else if (selectingBoom) DragBoom();
+    }
+
+    /// <summary>
+    /// Records where the first touch began and ended; true when it ended as a tap this frame. A
+    /// touch that began on the interface is never a tap: pressing a button must not also tap the
+    /// block behind it.
+    /// </summary>
+    private bool ClassifyTouch()
+    {
+        if (Input.touchCount == 0)
+        {
+            if (Input.GetMouseButtonDown(0)) _pressOnUi = EventSystem.IsPointerOverUI;
+            return false;
+        }
+        var touch = Input.GetTouch(0);
+        if (touch.phase == TouchPhase.Began)
+        {
+            startTouchPos = touch.position;
+            _pressOnUi = EventSystem.IsPointerOverUI;
+        }
+        if (touch.phase != TouchPhase.Ended) return false;
+        endTouchPos = touch.position;
+        float dist = Vector2.Distance(startTouchPos, endTouchPos);
+        Debug.Log("LMD: " + dist);
+        return dist < TapDistance && !_pressOnUi;
+    }
+
+    private void TapBlock(Vector2 screenPoint)
+    {
+        if (camera == null) return;
+        if (!Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit)) return;
+        rotate = false;
+        var hitObject = hit.collider!.gameObject;
+        Debug.Log("ray" + hitObject.name);
+        var block = hitObject.GetComponentInParent<BlockView>();
+        if (block == null) return;
+        gameStarted = true;
+        if (block.Move(out bool canMove))
+        {
+            SuccessMove();
+            if (canSkipTut) DisableAllTut();
+        }
+        if (canMove) Move();
+    }
+
+    /// <summary>One-finger drag: the board turns about the camera's right and up axes.</summary>
+    private void RotateBoard()
+    {
+        if (Input.touchCount == 1 && targetTransform != null && cameraTransform != null)
+        {
+            var d = Input.GetTouch(0).deltaPosition;
+            float m = multiplier_mobile;
+            targetTransform.Rotate(cameraTransform.right * (d.Y * m), worldSpace: true);
+            targetTransform.Rotate(cameraTransform.up * (-d.X * m), worldSpace: true);
+            tutRotateDelta += MathF.Abs(d.X * m) + MathF.Abs(d.Y * m);
+        }
+        if (tutRotateCube && tutRotateDelta > 80f)
+        {
+            tutorial?.HideRotate();
+            tutRotateCube = false;
+            tutorialLevel = false;
+        }
+    }
+
+    // ---- moves and the end of a level -----------------------------------------------------------
+
+    /// <summary>A counted tap: sound and pulse, and in a move-limited level one move less.</summary>
+    public void Move()
+    {
+        AudioManager.PlaySFX(SoundFx.cubeclick);
+        VibrateManager.Medium();
+        if (gameMode != GameMode.LimitMove) return;
+        moveCount -= 1;
+        if (moveCount < 1 && IsPlaying) Lose();
+    }
+
+    /// <summary>One block has left the board; the last one wins the level.</summary>
+    public void SuccessMove()
+    {
+        blockAmount -= 1;
+        if (tutorialLevel)
+        {
+            tutorial?.Hide();
+            delayTutorial(1f);
+        }
+        RankManager.Instance?.CollectBlock();
+        if (blockAmount > 0) return;
+        // A bomb still falling when the level ended must not win it afterwards.
+        if (_ended) return;
+        var name = TutorialName;
+        Win(false);
+        if (tutorialLevel) EventTracking.LogEventTutorialFinish(name);
+    }
+
+    public void TestWin() => Win(true);
+
+    public void Win(bool isCheating)
+    {
+        IsPlaying = false;
+        IsDone = true;
+        _levelInPlay = false;
+        _ended = true;
+        Debug.Log("WIN");
+        var player = PlayerDataService.Instance;
+        player.UnlockCurrentLevel(true);
+        if (!isCheating) EventTracking.LogEventGameWin(player.currentLevel, useBoosterCount, (int)playTime);
+        useBoosterCount = 0;
+
+        int level = player.currentLevel;
+        int maxLevel = levelConfig?.maxLevel ?? 0;
+        // An asset without a highest level caps nothing.
+        player.currentLevel = maxLevel > 0 ? Math.Min(level + 1, maxLevel) : level + 1;
+        player.Save();
+        ClearCurrentPlaying();
+
+        long passToRate = RemoteConfigHelper.GetValueInt(RemoteConfigKey.game_play_level_pass_to_rate);
+        long repeatToRate = RemoteConfigHelper.GetValueInt("game_play_level_repeat_to_rate");
+        bool due = !player.alreadyRate
+            && ((level == passToRate && !player.alreadyShowRate)
+                || (level >= passToRate && player.alreadyShowRate && player.countLevelRate >= repeatToRate));
+        if (due)
+        {
+            player.SetCountLevelRate(0);
+            _ratingDelay = StartCoroutine(OpenRating());
+        }
+        else
+        {
+            if (level >= passToRate && !player.alreadyRate) player.SetCountLevelRate(1);
+            _endSequence = StartCoroutine(DoAnimWin(WinDelay));
+        }
+    }
+
+    private IEnumerator OpenRating()
+    {
+        yield return new WaitForSecondsRealtime(WinDelay);
+        _ratingDelay = null;
+        Ui?.Rating_Click(UIManager.LastScreen.GamePlay);
+    }
+
+    /// <summary>The rating screen has closed after an automatic prompt: the win sequence follows.</summary>
+    public void DoAnimWinAfterRating() => _endSequence = StartCoroutine(DoAnimWin(WinAfterRatingDelay));
+
+    public IEnumerator DoAnimWin(float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        AudioManager.PlaySFX(SoundFx.win);
+        VibrateManager.Medium();
+        yield return new WaitForSeconds(WinScreenDelay);
+        _endSequence = null;
+        Ui?.Win();
+    }
+
+    public void Lose()
+    {
+        IsPlaying = false;
+        IsDone = true;
+        _ended = true;
+        Debug.Log("Lose");
+        _endSequence = StartCoroutine(LoseSequence());
+        EventTracking.LogEventGameLose(PlayerDataService.Instance.currentLevel, useBoosterCount, "", (int)playTime);
+        useBoosterCount = 0;
+    }
+
+    private IEnumerator LoseSequence()
+    {
+        yield return new WaitForSeconds(LoseDelay);
+        AudioManager.PlaySFX(SoundFx.lose);
+        VibrateManager.Medium();
+        _endSequence = null;
+        Ui?.Lose();
+    }
+
+    private void StopEndSequences()
+    {
+        if (_endSequence != null) StopCoroutine(_endSequence);
+        if (_ratingDelay != null) StopCoroutine(_ratingDelay);
+        _endSequence = _ratingDelay = null;
+    }
+
+    // ---- boosters -------------------------------------------------------------------------------
+
+    public void Boom_Click()
+    {
+        gameStarted = true;
+        if (tutBoosterBoom) tutorial?.HideTutBoosterBoom();
+        ResetBoom();
+        useBoosterCount += 1;
+    }
+
+    /// <summary>Adds the level's share of its configured time (at least the minimum).</summary>
+    public void Time_Click()
+    {
+        int amount = Math.Max(GameDefine.ADD_TIME_MIN, (int)(currlvlConfig.time * GameDefine.ADD_TIME_AMOUNT));
+        timeLimit += amount;
+        Ui?.UpdateTime(timeLimit);
+        ShowBoosterNoti(2, amount);
+        if (tutBoosterTime)
+        {
+            tutorial?.HideTutBoosterTime();
+            tutBoosterTime = false;
+            tutorialLevel = false;
+        }
+        useBoosterCount += 1;
+    }
+
+    /// <summary>Adds the level's share of its configured moves (at least the minimum).</summary>
+    public void Move_Click()
+    {
+        int amount = Math.Max(GameDefine.ADD_MOVE_MIN, (int)(currlvlConfig.moves * GameDefine.ADD_MOVE_AMOUNT));
+        moveCount += amount;
+        Ui?.UpdateMove(moveCount);
+        ShowBoosterNoti(1, amount);
+        if (tutBoosterMove)
+        {
+            tutorial?.HideTutBoosterMove();
+            tutBoosterMove = false;
+            tutorialLevel = false;
+        }
+        useBoosterCount += 1;
+    }
+
+    /// <summary>The "+N" notice (type 2, time: "+Ns"), faded in, held a second, faded out.</summary>
+    public void ShowBoosterNoti(int type, int amount)
+    {
+        if (!GameDefine.ENABLE_BOOSTER_NOTI || moveNoti == null) return;
+        var noti = moveNoti;
+        Tweens.Kill(noti);
+        noti.gameObject.SetActive(true);
+        noti.text = "+" + amount + (type == 2 ? "s" : "");
+        noti.alpha = 0f;
+        Tweens.Fade((IAlphaTarget)noti, 1f, 0.25f);
+        Tweens.DelayedCall(1f, () =>
+            Tweens.Fade((IAlphaTarget)noti, 0f, 0.2f).OnComplete(() => noti.gameObject.SetActive(false))).SetTarget(noti);
+    }
+
+    /// <summary>Arms the bomb at its home on the HUD.</summary>
+    public void ResetBoom()
+    {
+        usingBoom = true;
+        selectingBoom = false;
+        if (boomAnim != null)
+        {
+            if (startBoomPosition is { } home) boomAnim.transform.position = home;
+            boomAnim.SetActive(true);
+            boomAnim.GetComponentInChildren<Animator>()?.Play("ready");
+            SetLeafLayer(boomAnim, LayerMask.NameToLayer("UI"));
+            boomAnim.transform.localScale = new Vector3(BoomHomeScale);
+        }
+        if (tutBoosterBoom) tutorial?.ShowTutBoosterBoom(2);
+    }
+
+    /// <summary>Stops and hides the bomb; an armed bomb is lost with the level.</summary>
+    public void DisableBoom()
+    {
+        if (boomDelay != null) StopCoroutine(boomDelay);
+        boomDelay = null;
+        if (boomAnim != null) boomAnim.SetActive(false);
+        usingBoom = selectingBoom = false;
+    }
+
+    /// <summary>Places the dragged bomb under the finger (world point through the HUD camera).</summary>
+    public void MovingBoom(Vector3 worldPos)
+    {
+        if (boomAnim == null) return;
+        boomAnim.transform.position = new Vector3(worldPos.X, worldPos.Y + yOffset, BoomDepth);
+    }
+
+    public bool IsLevelFreeBoomb() => PlayerDataService.Instance.curentBoosterBomb > 0;
+    public bool IsLevelFreeMove() => PlayerDataService.Instance.curentBoosterMove > 0;
+    public bool IsLevelFreeTime() => PlayerDataService.Instance.curentBoosterTime > 0;
+
+    private void PickUpBoom()
+    {
+        if (camera2D == null || boomAnim == null) return;
+        var ray = camera2D.ScreenPointToRay(InputHelper.TouchPosition);
+        if (!Physics.Raycast(ray, out var hit) || !hit.collider!.CompareTag(BoomTag)) return;
+        startBoomPosition ??= boomAnim.transform.position;
+        rotate = false;
+        selectingBoom = true;
+        boomAnim.GetComponentInChildren<Animator>()?.Play("idle_move");
+        if (tutBoosterBoom)
+        {
+            tutorial?.HideTutBoosterBoom();
+            tutBoosterBoom = false;
+            tutorialLevel = false;
+        }
+    }
+
+    private void DragBoom()
+    {
+        if (InputHelper.TouchEnd)
+        {
+            selectingBoom = false;
+            if (InputHelper.WorldPosition(camera2D).Y > BoomReleaseMinY) boomDelay = StartCoroutine(UseBoomAnim());
+            else ResetBoom();
+        }
+        else if (InputHelper.TouchDrag) MovingBoom(InputHelper.WorldPosition(camera2D));
+    }
+
+    /// <summary>The bomb rises, falls on a random idle block and blows up it and its 26 neighbours.</summary>
+    public IEnumerator UseBoomAnim()
+    {
+        if (boomAnim == null || dataLoader == null) yield break;
+        var bomb = boomAnim.transform;
+        var home = startBoomPosition ?? bomb.position;
+        Tweens.Move(bomb, new Vector3(home.X, BoomFallHeight, home.Z), 0.5f);
+        AudioManager.PlaySFX(SoundFx.boom_fly);
+        yield return new WaitForSeconds(0.5f);
+
+        SetLeafLayer(boomAnim, LayerMask.NameToLayer("Default"));
+        usingBoom = false;
+        var candidates = new List<BlockView>();
+        foreach (var b in dataLoader.GetBlocks())
+            if (b != null && b.gameObject.activeSelf && !b.moving) candidates.Add(b);
+        if (candidates.Count == 0)
+        {
+            boomDelay = null;
+            yield break;
+        }
+        var target = candidates[GameRandom.Range(0, candidates.Count)];
+        var at = target.transform.position;
+        bomb.position = new Vector3(at.X, BoomFallHeight, at.Z);
+        Tweens.Move(bomb, at, 0.2f);
+        Tweens.Scale(bomb, BoomBlastScale, 0.2f);
+        var centre = target.data.position;
+        var cells = new List<Vector3Int>(28) { centre };
+        for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                for (int z = -1; z <= 1; z++)
+                    cells.Add(new Vector3Int(centre.x + x, centre.y + y, centre.z + z));
+        yield return new WaitForSeconds(0.2f);
+
+        boomAnim.SetActive(false);
+        if (boomFx != null)
+        {
+            boomFx.transform.position = bomb.position;
+            boomFx.Play();
+        }
+        AudioManager.PlaySFX(SoundFx.boom);
+        boomDelay = null;
+        foreach (var cell in cells)
+            foreach (var b in candidates)
+            {
+                if (b.data.position != cell || !b.gameObject.activeSelf || b.moving) continue;
+                b.Boom();
+                SuccessMove();
+            }
+    }
+
+    private static void SetLeafLayer(GameObject root, int layer)
+    {
+        if (layer < 0) return;
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            if (t.childCount == 0) t.gameObject.layer = layer;
+    }
+
+    // ---- tutorials ------------------------------------------------------------------------------
+
+    /// <summary>After <paramref name="time"/> seconds, shows the first prompt that applies to the level.</summary>
+    public Coroutine? delayTutorial(float time)
+    {
+        if (tutDelay != null) StopCoroutine(tutDelay);
+        tutDelay = StartCoroutine(DelayTutorialRoutine(time));
+        return tutDelay;
+    }
+
+    private IEnumerator DelayTutorialRoutine(float time)
+    {
+        yield return new WaitForSeconds(time);
+        tutDelay = null;
+        if (tutRotateCube)
+        {
+            tutRotateDelta = 0f;
+            tutorial?.ShowRotate();
+        }
+        else if (tutZoom)
+        {
+            tutZoomDelta = 0f;
+            tutorial?.ShowZoomTut();
+            CameraControl.OnZoom.Remove(OnCamZoom);
+            CameraControl.OnZoom.Add(OnCamZoom);
+        }
+        else if (tutBoosterBoom) tutorial?.ShowTutBoosterBoom(1);
+        else if (tutBoosterMove) tutorial?.ShowTutBoosterMove();
+        else if (tutBoosterTime) tutorial?.ShowTutBoosterTime();
+        else if (tutorialLevel && dataLoader != null)
+        {
+            var block = dataLoader.getMoveableBlock();
+            if (block != null) tutorial?.Show(block);
+        }
+    }
+
+    /// <summary>Ends every tutorial of the level and hides every prompt.</summary>
+    public void DisableAllTut()
+    {
+        if (tutRotateCube)
+        {
+            tutRotateCube = tutorialLevel = false;
+            tutorial?.HideRotate();
+        }
+        if (tutZoom)
+        {
+            tutZoom = tutorialLevel = false;
+            tutorial?.HideZoomTut();
+        }
+        if (tutBoosterBoom)
+        {
+            tutBoosterBoom = tutorialLevel = false;
+            tutorial?.HideTutBoosterBoom();
+        }
+        if (tutBoosterMove)
+        {
+            tutBoosterMove = tutorialLevel = false;
+            tutorial?.HideTutBoosterMove();
+        }
+        if (tutBoosterTime)
+        {
+            tutBoosterTime = tutorialLevel = false;
+            tutorial?.HideTutBoosterTime();
+        }
+        if (tutDelay != null) StopCoroutine(tutDelay);
+        tutDelay = null;
+        tutorial?.Hide();
+    }
+
+    /// <summary>Zoom listener of the zoom tutorial: more than 2 degrees of zooming ends it.</summary>
+    public void OnCamZoom(float amount)
+    {
+        if (!tutZoom) return;
+        tutZoomDelta += MathF.Abs(amount);
+        if (tutZoomDelta <= 2f) return;
+        tutZoom = false;
+        tutorialLevel = false;
+        tutorial?.HideZoomTut();
+        CameraControl.OnZoom.Remove(OnCamZoom);
+    }
+
+    public bool IsTutorialLevel() => tutorialLevel;
+    public bool IsTutorialBoom() => tutBoosterBoom;
+    public bool IsTutorialMove() => tutBoosterMove;
+    public bool IsTutorialTime() => tutBoosterTime;
+
+    private void HideTutorialPrompts()
+    {
+        if (tutorial == null) return;
+        tutorial.Hide();
+        tutorial.HideRotate();
+        tutorial.HideZoomTut();
+        tutorial.HideTutBoosterBoom();
+        tutorial.HideTutBoosterMove();
+    }
+
+    // ---- resume snapshot ------------------------------------------------------------------------
+
+    /// <summary>Writes the unfinished level into the profile and saves it.</summary>
+    public void SaveCurrentPlaying()
+    {
+        var player = PlayerDataService.Instance;
+        var snapshot = player.playingData ??= new CurrentPlaying();
+        snapshot.currentLevel = player.currentLevel;
+        snapshot.currentTime = timeLimit;
+        snapshot.currentMoves = moveCount;
+        if (camera != null)
+        {
+            snapshot.camPos = camera.transform.position;
+            snapshot.camRot = camera.transform.localEulerAngles;
+            snapshot.camFov = camera.fieldOfView;
+        }
+        if (targetTransform != null)
+        {
+            snapshot.rootPos = targetTransform.position;
+            snapshot.rootRot = targetTransform.localEulerAngles;
+        }
+        if (gameplayScreen != null) gameplayScreen.SaveBoosterSaveData();
+        snapshot.blocks ??= new List<BlockData>();
+        snapshot.blocks.Clear();
+        if (dataLoader != null)
+            foreach (var b in dataLoader.GetBlocks())
+                if (b != null && b.gameObject.activeSelf) snapshot.blocks.Add(b.data);
+        player.Save();
+    }
+
+    /// <summary>Replaces the snapshot with an empty one and saves the profile.</summary>
+    public void ClearCurrentPlaying()
+    {
+        var player = PlayerDataService.Instance;
+        player.playingData = new CurrentPlaying();
+        if (gameplayScreen != null) gameplayScreen.ClearBoosterSaveData();
+        player.Save();
+    }
+
+    /// <summary>True when the snapshot holds blocks with both time and moves left.</summary>
+    public bool CanStartFromSaveGame()
+    {
+        var snapshot = PlayerDataService.Instance.playingData;
+        return snapshot is not null && snapshot.currentTime > 0f && snapshot.currentMoves > 0 && snapshot.blocks is { Count: > 0 };
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (!pauseStatus)
+        {
+            onPauseGame = false;
+            return;
+        }
+        onPauseGame = true;
+        SaveIfInPlay();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!onPauseGame) SaveIfInPlay();
+    }
+
+    // After a win the snapshot has been cleared and the player's level advanced: blocks still
+    // flying off would otherwise be saved as the next level's board.
+    private void SaveIfInPlay()
+    {
+        if (_levelInPlay) SaveCurrentPlaying();
+    }
+
+    private static bool IsShown(ScreenBase screen) =>
+        screen != null && screen.gameObject.activeInHierarchy
+        && (screen.canvasGroup == null || screen.canvasGroup.gameObject.activeInHierarchy);
 }
