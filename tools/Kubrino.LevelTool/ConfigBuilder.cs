@@ -41,9 +41,10 @@ internal static class ConfigBuilder
             int n = level.Number, blocks = level.Report.blocks;
             var mode = n <= 10 ? GameMode.Normal : n == 11 ? GameMode.LimitMove : PickMode(rng, blocks, previous);
             if (PackGenerator.IsFullBoard(n, count) || n == PackGenerator.ScreenshotLevel) mode = GameMode.Normal;
-            var row = new LevelConfig(n, mode, 0, 0);
-            if (mode == GameMode.LimitMove) row.moves = Moves(n, count, blocks);
-            if (mode == GameMode.LimitTime) row.time = Seconds(n, count, blocks);
+            // One limit per row serves as both the moves and the seconds, as a sheet row does; a
+            // level resumes only while both are above 0, so free levels carry one too.
+            int limit = mode == GameMode.LimitTime ? (int)Seconds(n, count, blocks) : Moves(n, count, blocks);
+            var row = new LevelConfig(n, mode, limit, limit);
             asset.levelConfigs.Add(row);
             previous = mode;
         }

@@ -21,6 +21,7 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     public const string BoomTag = "Boom";
 
     private const float WinDelay = 1.3f, WinAfterRatingDelay = 0.5f, WinScreenDelay = 0.5f, LoseDelay = 1f;
+    private const float WinEffectSeconds = 10f;
     private const float BoomDepth = 91f, BoomReleaseMinY = -2f, BoomFallHeight = 7f;
     private const float BoomHomeScale = 16f, BoomBlastScale = 10f;
 
@@ -458,11 +459,25 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     /// <summary>The rating screen has closed after an automatic prompt: the win sequence follows.</summary>
     public void DoAnimWinAfterRating() => _endSequence = StartCoroutine(DoAnimWin(WinAfterRatingDelay));
 
+    private static IEnumerator DespawnLater(GameObject fx, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        SimplePool.Despawn(fx);
+    }
+
     public IEnumerator DoAnimWin(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
         AudioManager.PlaySFX(SoundFx.win);
         VibrateManager.Medium();
+        var effect = skinCollection?.GetCurrentWinEff();
+        if (effect != null)
+        {
+            var fx = SimplePool.Spawn(effect, Vector3.Zero + skinCollection!.GetCurrentWinOffset(), Quaternion.Identity);
+            foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>()) ps.Play();
+            // A routine, not a delayed tween: a level start kills every tween, and the effect must still go back.
+            StartCoroutine(DespawnLater(fx, WinEffectSeconds));
+        }
         yield return new WaitForSeconds(WinScreenDelay);
         _endSequence = null;
         Ui?.Win();

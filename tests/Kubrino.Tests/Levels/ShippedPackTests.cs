@@ -53,6 +53,8 @@ public sealed class ShippedPackTests
         foreach (var row in asset.levelConfigs)
         {
             int blocks = pack[row.level - 1].blocks;
+            // Both values above 0, or a paused level could never be resumed.
+            Assert.True(row.moves > 0 && row.time > 0 && row.time == row.moves, $"level {row.level}: the one limit must fill both values ({row.moves} moves, {row.time} s)");
             if (row.mode == GameMode.LimitMove) Assert.True(row.moves > blocks, $"level {row.level}: {row.moves} moves for {blocks} blocks");
             if (row.mode == GameMode.LimitTime) Assert.True(row.time >= blocks * 1.5f, $"level {row.level}: {row.time} s for {blocks} blocks");
         }

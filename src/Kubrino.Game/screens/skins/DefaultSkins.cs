@@ -2,7 +2,8 @@ namespace Kubrino.Game;
 
 /// <summary>
 /// The skin collection made in code until the shop's content ships: cube skin "0" with four
-/// tints of the arrow block on a warm paper background, and no trails.
+/// tints of the arrow block on a warm paper background, win effect "win0" (a confetti burst in
+/// the four tints), and no trails.
 /// </summary>
 public static class DefaultSkins
 {
@@ -33,6 +34,32 @@ public static class DefaultSkins
         set.skins.Add(skin);
         var collection = new SkinCollectionSO();
         collection.cubeSkinCollection.Add(set);
+        collection.wins.Add(new WinSkin { id = "win0", effectTemplate = Confetti(), offset = new Vector3(0f, 1.5f, 0f) });
         return collection;
+    }
+
+    /// <summary>Four bursts, one per tint, thrown upwards and drifting down; a template, inactive.</summary>
+    private static GameObject Confetti()
+    {
+        var root = new GameObject("WinConfetti");
+        root.SetActive(false);
+        for (int i = 0; i < Tints.Length; i++)
+        {
+            var part = new GameObject("Confetti" + Tints[i].name);
+            part.transform.SetParent(root.transform, false);
+            var fx = part.AddComponent<ParticleSystem>();
+            fx.playOnAwake = false;
+            fx.loop = false;
+            fx.duration = 0.4f;
+            fx.burstCount = 45;
+            fx.startSpeed = 7f + i;
+            fx.startLifetime = 2.4f;
+            fx.startSize = 0.22f;
+            fx.gravity = 3.5f;
+            var c = Tints[i].color;
+            fx.startColor = c;
+            fx.endColor = new Color(c.r, c.g, c.b, 0f);
+        }
+        return root;
     }
 }

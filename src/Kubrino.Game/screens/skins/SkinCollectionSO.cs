@@ -7,6 +7,7 @@ public class SkinCollectionSO
 {
     public List<CubeSkinSO> cubeSkinCollection = new();
     public List<TrailSkin> trails = new();
+    public List<WinSkin> wins = new();
 
     /// <summary>The cube skins of the set the player uses.</summary>
     public List<SkinItemConfig> skins
@@ -37,6 +38,21 @@ public class SkinCollectionSO
         var id = PlayerDataService.Instance.currentTrail;
         foreach (var t in trails)
             if (t.id == id) return t.effectTemplate;
+        return null;
+    }
+
+    /// <summary>The template of the chosen win effect, or none.</summary>
+    public GameObject? GetCurrentWinEff() => CurrentWin()?.effectTemplate;
+
+    /// <summary>Where the chosen win effect is placed, or the zero vector.</summary>
+    public Vector3 GetCurrentWinOffset() => CurrentWin()?.offset ?? Vector3.Zero;
+
+    private WinSkin? CurrentWin()
+    {
+        if (wins.Count == 0) return null;
+        var id = PlayerDataService.Instance.currentWinEff;
+        foreach (var w in wins)
+            if (w.id == id) return w;
         return null;
     }
 }
