@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Kubrino.Tests.Services.RemoteConfig;
+
+namespace Kubrino.Tests.Display;
+
+/// <summary>
+/// Plays level 1 to a win in the real window: mouse presses go through the X server into raylib's
+/// input, the desktop's touch mapping, the engine and the game, as a player's clicks do.
+/// </summary>
+public sealed class DesktopPlayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-play-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [SkippableFact]
+    public void Clicking_the_blocks_of_level_one_wins_it_and_the_analytics_record_the_level()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (.ci/run installs it)");
+        Directory.CreateDirectory(_dir);
+        // A remote configuration that answers, so analytics start as they do online.
+        using var remote = new RemoteConfigServer();
+
+        var output = new StringBuilder();
+        using var game = Start(remote.Url, output);
+        try
+        {
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+            Assert.True(window.Length > 0, "the game window did not appear");
+            // Past the board's fly-in.
+            Thread.Sleep(3000);
+
+            // Sweep the middle of the window, where the board is, until the level is won; a click
+            // on empty space or on a block in flight costs nothing in a free level.
+            bool won = false;
+            for (int y = 380; y <= 620 && !won; y += 30)
+                for (int x = 150; x <= 400 && !won; x += 30)
+                {
+                    Click(window, x, y);
+                    won = Lines(output).Contains("WIN");
+                }
+            Assert.True(won, "level 1 was not won by clicking its blocks:\n" + Tail(output));
+            Assert.Contains(Lines(output), l => l.StartsWith("LMD: ", StringComparison.Ordinal));
+
+            // The win screen follows the win effect; F12 saves what the player sees.
+            Thread.Sleep(3000);
+            // Sent through XTEST to the focused window: GLFW ignores synthetic key events.
+            // Held for a few frames, like the mouse presses.
+            Xdotool("windowfocus", "--sync", window);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(100);
+            Xdotool("keyup", "F12");
+            Assert.True(WaitFor(() => Directory.Exists(Path.Combine(_dir, "screenshots")) && Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png").Length > 0, 5),
+                "F12 saved no screenshot:\n" + Tail(output));
+            var shot = PngImage.Load(Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png")[0]);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+
+            var events = FirebaseEvents();
+            // A win sends the level-up record first, then the level end.
+            int start = events.IndexOf("level_start"), up = events.IndexOf("level_up"), end = events.IndexOf("level_end");
+            Assert.True(start >= 0 && up > start && end > up, "level start, up and end not in order: " + string.Join(", ", events));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+    }
+
+    private Process Start(string remoteUrl, StringBuilder output)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DesktopProcess.DllPath);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir);
+        psi.Environment["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>A press held for a few frames, as a hand does: raylib polls the button once a frame.</summary>
+    private static void Click(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) p.Kill();
+        return text;
+    }
+
+    /// <summary>Event names of the Firebase sink, in order.</summary>
+    private List<string> FirebaseEvents()
+    {
+        var path = Path.Combine(_dir, "analytics", "firebase.jsonl");
+        if (!File.Exists(path)) return [];
+        var names = new List<string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var doc = JsonDocument.Parse(line);
+            if (doc.RootElement.TryGetProperty("event", out var e)) names.Add(e.GetString() ?? "");
+        }
+        return names;
+    }
+
+    private static List<string> Lines(StringBuilder output)
+    {
+        lock (output) return output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+    }
+
+    private static string Tail(StringBuilder output) => string.Join("\n", Lines(output).TakeLast(30));
+
+    private static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+}
