@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Kubrino.Desktop;
 
 /// <summary>
-/// Developer shortcuts that show test ads straight through the ad SDK, without the game's ads
-/// service: <c>--demo-ad KIND</c> shows one at start, F9 a rewarded video, F10 an interstitial.
+/// Developer shortcuts for test ads: <c>--demo-ad KIND</c> shows one at start straight through the
+/// ad SDK; F9 asks the game's ads manager for a rewarded video (as a reward button does), F10
+/// shows an interstitial through the SDK.
 /// </summary>
 internal sealed class AdDemo
 {
@@ -20,7 +21,7 @@ internal sealed class AdDemo
 
     public void Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F9)) Start("rewarded");
+        if (Raylib.IsKeyPressed(KeyboardKey.F9)) RewardThroughTheManager();
         if (Raylib.IsKeyPressed(KeyboardKey.F10)) Start("interstitial");
     }
 
@@ -68,6 +69,23 @@ internal sealed class AdDemo
                 loader.Load(new AdRequest());
                 break;
         }
+    }
+
+    /// <summary>The path a reward button takes: ready check, the video, the reward only in the callback.</summary>
+    private void RewardThroughTheManager()
+    {
+        var manager = Kubrino.Game.Kernel.ResolveDirty<Kubrino.Game.AdsManager>();
+        if (manager == null)
+        {
+            Start("rewarded");
+            return;
+        }
+        if (!manager.IsVideoAdsReady())
+        {
+            Debug.Log("Kubrino: no rewarded video is ready yet");
+            return;
+        }
+        manager.ShowVideoAds(() => Debug.Log("Kubrino: test reward earned through the ads manager"), "dev_key", []);
     }
 
     private static void NotLoaded(AdError error) => Debug.LogWarning($"Kubrino: the test ad did not load ({error})");
