@@ -72,7 +72,11 @@ internal static class DesktopLoop
                 Engine.Step(FixedStep);
                 renderer.Draw(Screen.width, Screen.height);
                 ui.Draw();
-            }, renderer, rounds: 7, framesPerRound: 120);
+            }, () =>
+            {
+                Engine.Step(FixedStep);
+                renderer.Draw(Screen.width, Screen.height);
+            }, renderer, rounds: 15, framesPerRound: 60);
             Application.SendQuit();
             return Program.ExitOk;
         }

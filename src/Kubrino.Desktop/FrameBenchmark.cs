@@ -25,7 +25,8 @@ internal static class FrameBenchmark
     }
 
     /// <param name="gameFrame">One whole game frame: engine step, scene and interface drawing, between BeginDrawing and EndDrawing.</param>
-    public static void Run(Action gameFrame, SceneRenderer renderer, int rounds, int framesPerRound)
+    /// <param name="sceneOnlyFrame">The same without the interface, to show what the interface costs.</param>
+    public static void Run(Action gameFrame, Action sceneOnlyFrame, SceneRenderer renderer, int rounds, int framesPerRound)
     {
         Raylib.SetTargetFPS(0);
         // Warm up: caches filled, the fly-in over, JIT done.
@@ -42,15 +43,20 @@ internal static class FrameBenchmark
         Debug.Log($"Kubrino: frame benchmark over {draws.Count} mesh draws ({MeshRenderer.All.Count} renderers in the scene), {rounds} rounds of {framesPerRound} frames");
 
         var game = new List<double>();
+        var sceneOnly = new List<double>();
         var bare = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             game.Add(Measure(() => Frame(gameFrame), framesPerRound));
+            sceneOnly.Add(Measure(() => Frame(sceneOnlyFrame), framesPerRound));
             bare.Add(Measure(() => BareFrame(shader, draws, projection, view, background, renderer), framesPerRound));
         }
-        double g = Median(game), b = Median(bare);
+        double step = Measure(() => Engine.Step(1f / 60f), framesPerRound);
+        double g = Median(game), s = Median(sceneOnly), b = Median(bare);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame", step));
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Kubrino: frame benchmark: game {0:F3} ms/frame, bare raylib {1:F3} ms/frame, ratio {2:F3}", g, b, g / b));
+            "Kubrino: frame benchmark: game {0:F3} ms/frame, game without its interface {1:F3} ms/frame, bare raylib {2:F3} ms/frame; ratios {3:F3} and {4:F3}",
+            g, s, b, g / b, s / b));
     }
 
     private static void Frame(Action gameFrame)

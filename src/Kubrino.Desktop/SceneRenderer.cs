@@ -76,6 +76,8 @@ internal sealed class SceneRenderer : IDisposable
         int x1 = Math.Clamp((int)MathF.Round((r.x + r.width) * width), 0, width);
         int y1 = Math.Clamp((int)MathF.Round((r.y + r.height) * height), 0, height);
         if (x1 <= x0 || y1 <= y0) return;
+        // An overlay camera (the HUD's) with nothing on its layers would only clear depth.
+        if (!first && camera.clearFlags == CameraClearFlags.Depth && !HasAnythingFor(camera)) return;
 
         // GL's viewport and scissor count from the bottom-left, as our screen points do.
         Rlgl.Viewport(x0, y0, x1 - x0, y1 - y0);
@@ -119,6 +121,17 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Draw(camera, _frame);
         Rlgl.EnableDepthMask();
         Rlgl.DisableScissorTest();
+    }
+
+    private static bool HasAnythingFor(Camera camera)
+    {
+        var renderers = MeshRenderer.All;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].isVisible && camera.DrawsLayer(renderers[i].gameObject.layer)) return true;
+        var systems = ParticleSystem.All;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].particleCount > 0 && systems[i].isActiveAndEnabled && camera.DrawsLayer(systems[i].gameObject.layer)) return true;
+        return false;
     }
 
     private static void Clear(Camera camera, bool first)
