@@ -21,13 +21,16 @@ internal sealed class AdOverlay : IDisposable
     private static readonly RlColor Line = new(205, 208, 218, 255);
 
     private readonly TextureCache _textures = new();
+    // The game's own font, so test ads read as clearly as the game; raylib's pixel font without it.
+    private static UiFontCache? _font;
     private readonly AdDemo _demo;
     private int _frame;
 
     /// <param name="demoKind">A test ad to show at start (<see cref="AdDemo.Kinds"/>), or null.</param>
     /// <param name="recorded">A recorded run: the ad SDK answers after a fixed number of frames, so the same command draws the same picture.</param>
-    public AdOverlay(string? demoKind, bool recorded)
+    public AdOverlay(string? demoKind, bool recorded, UiFontCache? font = null)
     {
+        _font = font;
         if (recorded) AdNetwork.UseDeterministic(completeAfterFrames: 30);
         _demo = new AdDemo(demoKind);
     }
@@ -265,23 +268,29 @@ internal sealed class AdOverlay : IDisposable
 
     private static int Px(float size) => Math.Max(8, (int)MathF.Round(size));
 
-    private static void Text(string text, float x, float y, float size, RlColor color) =>
-        Raylib.DrawText(text, (int)x, (int)y, Px(size), color);
+    private static float Measure(string text, float size) =>
+        _font is not null ? _font.Width(text, size, false) : Raylib.MeasureText(text, Px(size));
+
+    private static void Text(string text, float x, float y, float size, RlColor color)
+    {
+        if (_font is not null) _font.Draw(text, new Vector2(x, y - size * 0.15f), size * 1.1f, false, color);
+        else Raylib.DrawText(text, (int)x, (int)y, Px(size), color);
+    }
 
     private static void TextCentered(string text, float cx, float y, float size, RlColor color) =>
-        Raylib.DrawText(text, (int)(cx - Raylib.MeasureText(text, Px(size)) / 2f), (int)y, Px(size), color);
+        Text(text, cx - Measure(text, size) / 2f, y, size, color);
 
     private static void TextRight(string text, float right, float y, float size, RlColor color) =>
-        Raylib.DrawText(text, (int)(right - Raylib.MeasureText(text, Px(size))), (int)y, Px(size), color);
+        Text(text, right - Measure(text, size), y, size, color);
 
     /// <summary>The text, cut with "..." where it would pass <paramref name="width"/>.</summary>
     private static string Fit(string text, float size, float width)
     {
-        if (Raylib.MeasureText(text, Px(size)) <= width) return text;
+        if (Measure(text, size) <= width) return text;
         for (int n = text.Length - 1; n > 0; n--)
         {
             var cut = text[..n].TrimEnd() + "...";
-            if (Raylib.MeasureText(cut, Px(size)) <= width) return cut;
+            if (Measure(cut, size) <= width) return cut;
         }
         return "";
     }
@@ -293,7 +302,7 @@ internal sealed class AdOverlay : IDisposable
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(next, Px(size)) > width)
+            if (line.Length > 0 && Measure(next, size) > width)
             {
                 lines.Add(line);
                 line = word;
@@ -304,5 +313,9 @@ internal sealed class AdOverlay : IDisposable
         return lines;
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _font = null;
+    }
 }

@@ -60,7 +60,7 @@ internal static class DesktopLoop
         if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
         Application.isPlaying = true;
         // Before the scene, so that services starting with it already load ads in the run's mode.
-        using var ads = new AdOverlay(options.DemoAd, options.FixedStep);
+        using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         if (options.TestScene) TestScene.Build();
         else BuildGame(options);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
