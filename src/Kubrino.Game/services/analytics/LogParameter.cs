@@ -58,6 +58,18 @@ public class LogParameter
         Param = CreateFirebaseParam();
     }
 
+    /// <summary>A copy of every value; the order is left 0.</summary>
+    public LogParameter(string name, bool boolValue, int intValue, float floatValue, string stringValue, ParamType type)
+    {
+        stringKey = name ?? "";
+        this.boolValue = boolValue;
+        this.intValue = intValue;
+        this.floatValue = floatValue;
+        this.stringValue = stringValue ?? "";
+        this.type = type;
+        Param = CreateFirebaseParam();
+    }
+
     /// <summary>The Firebase form of this parameter.</summary>
     public Parameter Param { get; private set; }
 

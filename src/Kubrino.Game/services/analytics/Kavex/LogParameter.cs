@@ -1,94 +1,23 @@
 using Kubrino.Game;
-using Kubrino.Platform.Sdk.Firebase.Analytics;
 
 namespace Kavex;
 
 /// <summary>
-/// The event records' parameter: same shape and Firebase form as the game's
-/// <see cref="Kubrino.Game.LogParameter"/>, from which <see cref="Kubrino.Game.KavexLogCreator.Convert"/> copies.
+/// The event records' parameter: the game's <see cref="Kubrino.Game.LogParameter"/> under the
+/// records' own name, from which <see cref="Kubrino.Game.KavexLogCreator.Convert"/> copies.
 /// </summary>
-public class LogParameter
+public class LogParameter : Kubrino.Game.LogParameter
 {
-    public int order;
-    public string stringValue = "";
-    public bool boolValue;
-    public int intValue;
-    public float floatValue;
-    public string stringKey = "";
-    public ParamType type;
-
-    public LogParameter(ParameterEnum name, string value, int order = 0) : this(name.ToString(), value, order) { }
-    public LogParameter(ParameterEnum name, bool value, int order = 0) : this(name.ToString(), value, order) { }
-    public LogParameter(ParameterEnum name, int value, int order = 0) : this(name.ToString(), value, order) { }
-    public LogParameter(ParameterEnum name, float value, int order = 0) : this(name.ToString(), value, order) { }
-
-    public LogParameter(string name, string value, int order = 0)
-    {
-        stringKey = name ?? "";
-        stringValue = value ?? "";
-        type = ParamType.StringType;
-        this.order = order;
-        Param = CreateFirebaseParam();
-    }
-
-    public LogParameter(string name, bool value, int order = 0)
-    {
-        stringKey = name ?? "";
-        boolValue = value;
-        type = ParamType.BooleanType;
-        this.order = order;
-        Param = CreateFirebaseParam();
-    }
-
-    public LogParameter(string name, int value, int order = 0)
-    {
-        stringKey = name ?? "";
-        intValue = value;
-        type = ParamType.IntType;
-        this.order = order;
-        Param = CreateFirebaseParam();
-    }
-
-    public LogParameter(string name, float value, int order = 0)
-    {
-        stringKey = name ?? "";
-        floatValue = value;
-        type = ParamType.FloatType;
-        this.order = order;
-        Param = CreateFirebaseParam();
-    }
+    public LogParameter(ParameterEnum name, string value, int order = 0) : base(name, value, order) { }
+    public LogParameter(ParameterEnum name, bool value, int order = 0) : base(name, value, order) { }
+    public LogParameter(ParameterEnum name, int value, int order = 0) : base(name, value, order) { }
+    public LogParameter(ParameterEnum name, float value, int order = 0) : base(name, value, order) { }
+    public LogParameter(string name, string value, int order = 0) : base(name, value, order) { }
+    public LogParameter(string name, bool value, int order = 0) : base(name, value, order) { }
+    public LogParameter(string name, int value, int order = 0) : base(name, value, order) { }
+    public LogParameter(string name, float value, int order = 0) : base(name, value, order) { }
 
     /// <summary>A copy of every value; the order is left 0.</summary>
     public LogParameter(string name, bool boolValue, int intValue, float floatValue, string stringValue, ParamType type)
-    {
-        stringKey = name ?? "";
-        this.boolValue = boolValue;
-        this.intValue = intValue;
-        this.floatValue = floatValue;
-        this.stringValue = stringValue ?? "";
-        this.type = type;
-        Param = CreateFirebaseParam();
-    }
-
-    /// <summary>The Firebase form of this parameter.</summary>
-    public Parameter Param { get; private set; }
-
-    /// <summary>The value an AppsFlyer text map gets: the text of a text parameter, else null.</summary>
-    public string? TextValue => type == ParamType.StringType ? stringValue : null;
-
-    public Parameter CreateFirebaseParam() => type switch
-    {
-        ParamType.BooleanType => new Parameter(stringKey, boolValue ? "True" : "False"),
-        ParamType.IntType => new Parameter(stringKey, (long)intValue),
-        ParamType.FloatType => new Parameter(stringKey, (double)floatValue),
-        _ => new Parameter(stringKey, stringValue ?? ""),
-    };
-
-    public override string ToString() => type switch
-    {
-        ParamType.BooleanType => $"{stringKey}={boolValue}",
-        ParamType.IntType => $"{stringKey}={intValue}",
-        ParamType.FloatType => $"{stringKey}={floatValue}",
-        _ => $"{stringKey}={stringValue}",
-    };
+        : base(name, boolValue, intValue, floatValue, stringValue, type) { }
 }
