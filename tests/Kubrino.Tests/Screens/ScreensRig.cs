@@ -138,9 +138,7 @@ internal sealed class ScreensRig : IDisposable
         Debug.writeToConsole = _console;
         if (_ownsDir)
         {
-            try { Directory.Delete(Dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            TestSupport.ScratchDirectory.Delete(Dir);
         }
     }
 

@@ -176,9 +176,7 @@ internal sealed class SessionRig : IDisposable
         Debug.writeToConsole = _console;
         if (_ownsDir)
         {
-            try { Directory.Delete(Dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            TestSupport.ScratchDirectory.Delete(Dir);
         }
     }
 

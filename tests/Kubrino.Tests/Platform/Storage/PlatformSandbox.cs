@@ -64,8 +64,6 @@ internal sealed class PlatformSandbox : IDisposable
         Network.ResetForHost();
         UrlOpener.ResetForHost();
         DataPaths.SetOverride(null);
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        TestSupport.ScratchDirectory.Delete(Dir);
     }
 }

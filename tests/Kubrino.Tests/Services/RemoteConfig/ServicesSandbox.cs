@@ -131,8 +131,6 @@ internal sealed class ServicesSandbox : IDisposable
         RemoteConfigService.ThrottleDuration = _throttle;
         Network.ResetForHost();
         SystemInfo.ResetForHost();
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        TestSupport.ScratchDirectory.Delete(Dir);
     }
 }
