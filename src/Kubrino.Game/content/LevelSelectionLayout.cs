@@ -34,8 +34,10 @@ internal static class LevelSelectionLayout
             var b = tabButton.AddComponent<Button>();
             b.targetGraphic = bg;
             b.onClick += () => screen.TabClick(tab);
-            screen.tabState[i] = bg;
-            screen.tabLabels[i] = label;
+            screen.tabState[i] = tabButton.AddComponent<VisualState>()
+                .States("Off", "On")
+                .Set(bg, nameof(Image.color), UILevelSelection.TabOff, UILevelSelection.TabOn)
+                .Set(label, nameof(Text.color), UILevelSelection.TabTextOff, UILevelSelection.TabTextOn);
         }
 
         var range = Label("Range", card, "", 46f, Palette.InkSoft, bold: true, TextAnchor.MiddleLeft);
@@ -64,9 +66,14 @@ internal static class LevelSelectionLayout
         itemButton.targetGraphic = itemBg;
         var levelItem = item.AddComponent<UILevelItem>();
         levelItem.txtLevel = itemText;
-        levelItem.background = itemBg;
-        levelItem.lockIcon = lockIcon.gameObject;
         levelItem.button = itemButton;
+        // Locked: grey, the lock instead of the number, not playable. Next: orange. Unlocked: blue.
+        levelItem.levelState = item.AddComponent<VisualState>()
+            .States("Locked", "Next", "Unlocked")
+            .Set(itemBg, nameof(Image.color), UILevelItem.LockedColor, UILevelItem.NextColor, UILevelItem.UnlockedColor)
+            .Show(lockIcon, true, false, false)
+            .Show(itemText, false, true, true)
+            .Set(itemButton, nameof(Button.interactable), false, true, true);
         item.SetActive(false);
         screen.levelItemTemplate = levelItem;
         return screen;

@@ -12,9 +12,9 @@ public class UILevelItem : MonoBehaviour
     public static readonly Color UnlockedColor = new(0.29f, 0.56f, 0.89f);
     public static readonly Color LockColor = new(0.62f, 0.65f, 0.73f);
 
+    /// <summary>The button's look in each state: <see cref="Locked"/>, <see cref="Next"/>, <see cref="Unlocked"/>.</summary>
+    public VisualState? levelState;
     public Text? txtLevel;
-    public Image? background;
-    public GameObject? lockIcon;
     public Button? button;
 
     public int level;
@@ -25,20 +25,9 @@ public class UILevelItem : MonoBehaviour
         _ = difficult;
         this.level = level;
         this.state = state;
-        if (txtLevel != null)
-        {
-            txtLevel.text = level.ToString(CultureInfo.InvariantCulture);
-            txtLevel.gameObject.SetActive(state != Locked);
-        }
-        if (lockIcon != null)
-        {
-            lockIcon.SetActive(state == Locked);
-            // Buttons are copies of one template: set the look here rather than trust the copy.
-            if (lockIcon.GetComponent<Image>() is { } icon) icon.color = LockColor;
-        }
-        if (txtLevel != null) txtLevel.color = Color.white;
-        if (background != null) background.color = state switch { Unlocked => UnlockedColor, Next => NextColor, _ => LockedColor };
-        if (button != null) button.interactable = state != Locked;
+        if (txtLevel != null) txtLevel.text = level.ToString(CultureInfo.InvariantCulture);
+        // Forced: a reused button takes its new look at once, whatever it was doing.
+        if (levelState != null) levelState.SetState(state, true);
     }
 
     public void PlayClick()

@@ -13,9 +13,8 @@ public class UILevelSelection : ScreenBase
     public static readonly Color TabTextOn = Color.white;
     public static readonly Color TabTextOff = new(0.35f, 0.38f, 0.47f);
 
-    /// <summary>Background and label of each tab, easy to hard.</summary>
-    public Image?[] tabState = new Image?[3];
-    public Text?[] tabLabels = new Text?[3];
+    /// <summary>Each tab's look, easy to hard: state 1 selected, 0 not.</summary>
+    public VisualState?[] tabState = new VisualState?[3];
     /// <summary>The range label.</summary>
     public Text? txtLevel;
     public Image? fillAmountLevel;
@@ -39,10 +38,7 @@ public class UILevelSelection : ScreenBase
     {
         lastTabIndex = tabIndex;
         for (int i = 0; i < tabState.Length; i++)
-        {
-            if (tabState[i] is { } tab && tab != null) tab.color = i == tabIndex ? TabOn : TabOff;
-            if (i < tabLabels.Length && tabLabels[i] is { } label && label != null) label.color = i == tabIndex ? TabTextOn : TabTextOff;
-        }
+            if (tabState[i] is { } tab && tab != null) tab.SetState(i == tabIndex ? 1 : 0, true);
 
         var (first, last) = Range(tabIndex);
         int count = first > 0 && last >= first ? last - first + 1 : 0;

@@ -52,12 +52,6 @@ public class VSPropertyBase
     /// <summary>"Target.property", for log lines.</summary>
     public string DisplayName => (target is null ? "(no target)" : target.name) + "." + property;
 
-    /// <summary>The value of <paramref name="state"/> as written to the member, or null when it has none or cannot be read.</summary>
-    public object? ValueOf(int state, string owner) => TryValue(state, owner, out var v) ? v : null;
-
-    /// <summary>Marks the cached written value stale, so the next blended frame writes again.</summary>
-    public void SetDirty() => _dirty = true;
-
     /// <summary>Writes the value of <paramref name="state"/>; a nested visual state follows.</summary>
     internal void Apply(VisualState owner, int state, bool forced)
     {
