@@ -1,29 +1,24 @@
 using System.Collections;
 using games.core;
 using games.helper;
-using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
 /// <summary>
 /// Runs one level at a time: starts it (resuming a saved one when allowed), turns touches into
-/// taps on blocks, counts moves, runs the time limit and ends the level as won or lost.
+/// taps on blocks, counts moves, runs the time limit and ends the level as won or lost. The
+/// boosters and tutorials live beside it in gameplay/, the resume snapshot and pause in progress/.
 /// </summary>
-public class GamePlayManager : SingletonMono<GamePlayManager>
+public partial class GamePlayManager : SingletonMono<GamePlayManager>
 {
     /// <summary>A touch that ends closer than this (pixels) to where it began is a tap.</summary>
     public const float TapDistance = 10f;
     public const string UseBoosterCountKey = "useBoosterCount";
     /// <summary>Prefix of the preference keys that remember a limited mode has been announced.</summary>
     public const string LimitAnnouncedKeyPrefix = "tut_";
-    public const int ReviveMoves = 10;
-    public const float ReviveSeconds = 10f;
-    public const string BoomTag = "Boom";
 
     private const float WinDelay = 1.3f, WinAfterRatingDelay = 0.5f, WinScreenDelay = 0.5f, LoseDelay = 1f;
     private const float WinEffectSeconds = 10f;
-    private const float BoomDepth = 91f, BoomReleaseMinY = -2f, BoomFallHeight = 7f;
-    private const float BoomHomeScale = 16f, BoomBlastScale = 10f;
 
     // Editor-set references.
     public Camera? camera;
@@ -35,10 +30,6 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     public UIGamePlayScreen? gameplayScreen;
     public Transform? targetTransform;
     public Transform? cameraTransform;
-    public Text? moveNoti;
-    public GameObject? boomAnim;
-    public ParticleSystem? boomFx;
-    public float yOffset;
 
     /// <summary>Degrees of board rotation per pixel of one-finger drag.</summary>
     public float multiplier_mobile = 0.4f;
@@ -58,25 +49,9 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     public Vector3 lastMousePos;
     public Vector2 startTouchPos;
     public Vector2 endTouchPos;
-    public bool usingBoom { get; set; }
-    public bool selectingBoom;
-    public Vector3? startBoomPosition;
-    public Coroutine? boomDelay;
-
-    public bool tutorialLevel;
-    public bool canSkipTut;
-    public bool tutRotateCube;
-    public bool tutZoom;
-    public bool tutBoosterBoom;
-    public bool tutBoosterMove;
-    public bool tutBoosterTime;
-    public float tutRotateDelta;
-    public float tutZoomDelta;
-    public Coroutine? tutDelay;
 
     /// <summary>The level start in progress, if any.</summary>
     public Coroutine? startLevelDelay;
-    public bool onPauseGame;
 
     private int _move;
     // The win and lose sequences still waiting to show their screen.
@@ -107,9 +82,6 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
     }
 
     public int UseBoosterCount { get => useBoosterCount; set => useBoosterCount = value; }
-
-    /// <summary>The name sent with the tutorial events: "tutorial_" and the player's level.</summary>
-    public string TutorialName => "tutorial_" + PlayerDataService.Instance.currentLevel;
 
     // The screen manager when the scene has one; never creates one.
     private static UIManager? Ui => UIManager.HasInstance ? UIManager.Instance : null;
@@ -271,16 +243,16 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
         EventTracking.LogLevelAppFlyer(level);
     }
 
-    // ---- pause, revive --------------------------------------------------------------------------
-
-    public void SetPause(bool isPause) => IsPlaying = !isPause;
+    // ---- revive ---------------------------------------------------------------------------------
 
     /// <summary>Back into the lost level: 10 more moves, or exactly 10 s on the clock.</summary>
     public void Revive()
     {
         IsPlaying = true;
-        if (gameMode == GameMode.LimitMove) moveCount += ReviveMoves;
-        else timeLimit = ReviveSeconds;
+        var (moves, time) = SessionRules.Revive(gameMode, moveCount, timeLimit);
+        // Only the limit that changed is written: writing the moves shows them on the HUD.
+        if (moves != moveCount) moveCount = moves;
+        timeLimit = time;
         reviveCount += 1;
         _levelInPlay = true;
         _ended = false;
@@ -373,12 +345,7 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
             targetTransform.Rotate(cameraTransform.up * (-d.X * m), worldSpace: true);
             tutRotateDelta += MathF.Abs(d.X * m) + MathF.Abs(d.Y * m);
         }
-        if (tutRotateCube && tutRotateDelta > 80f)
-        {
-            tutorial?.HideRotate();
-            tutRotateCube = false;
-            tutorialLevel = false;
-        }
+        CheckRotateTutorial();
     }
 
     // ---- moves and the end of a level -----------------------------------------------------------
@@ -426,25 +393,21 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
         useBoosterCount = 0;
 
         int level = player.currentLevel;
-        int maxLevel = levelConfig?.maxLevel ?? 0;
         // An asset without a highest level caps nothing.
-        player.currentLevel = maxLevel > 0 ? Math.Min(level + 1, maxLevel) : level + 1;
+        player.currentLevel = SessionRules.NextLevel(level, levelConfig?.maxLevel ?? 0);
         player.Save();
         ClearCurrentPlaying();
 
         long passToRate = RemoteConfigHelper.GetValueInt(RemoteConfigKey.game_play_level_pass_to_rate);
         long repeatToRate = RemoteConfigHelper.GetValueInt("game_play_level_repeat_to_rate");
-        bool due = !player.alreadyRate
-            && ((level == passToRate && !player.alreadyShowRate)
-                || (level >= passToRate && player.alreadyShowRate && player.countLevelRate >= repeatToRate));
-        if (due)
+        if (SessionRules.RatingDue(level, passToRate, repeatToRate, player.alreadyRate, player.alreadyShowRate, player.countLevelRate))
         {
             player.SetCountLevelRate(0);
             _ratingDelay = StartCoroutine(OpenRating());
         }
         else
         {
-            if (level >= passToRate && !player.alreadyRate) player.SetCountLevelRate(1);
+            if (SessionRules.CountsTowardsRating(level, passToRate, player.alreadyRate)) player.SetCountLevelRate(1);
             _endSequence = StartCoroutine(DoAnimWin(WinDelay));
         }
     }
@@ -508,348 +471,6 @@ public class GamePlayManager : SingletonMono<GamePlayManager>
         if (_endSequence != null) StopCoroutine(_endSequence);
         if (_ratingDelay != null) StopCoroutine(_ratingDelay);
         _endSequence = _ratingDelay = null;
-    }
-
-    // ---- boosters -------------------------------------------------------------------------------
-
-    public void Boom_Click()
-    {
-        gameStarted = true;
-        if (tutBoosterBoom) tutorial?.HideTutBoosterBoom();
-        ResetBoom();
-        useBoosterCount += 1;
-    }
-
-    /// <summary>Adds the level's share of its configured time (at least the minimum).</summary>
-    public void Time_Click()
-    {
-        int amount = Math.Max(GameDefine.ADD_TIME_MIN, (int)(currlvlConfig.time * GameDefine.ADD_TIME_AMOUNT));
-        timeLimit += amount;
-        Ui?.UpdateTime(timeLimit);
-        ShowBoosterNoti(2, amount);
-        if (tutBoosterTime)
-        {
-            tutorial?.HideTutBoosterTime();
-            tutBoosterTime = false;
-            tutorialLevel = false;
-        }
-        useBoosterCount += 1;
-    }
-
-    /// <summary>Adds the level's share of its configured moves (at least the minimum).</summary>
-    public void Move_Click()
-    {
-        int amount = Math.Max(GameDefine.ADD_MOVE_MIN, (int)(currlvlConfig.moves * GameDefine.ADD_MOVE_AMOUNT));
-        moveCount += amount;
-        Ui?.UpdateMove(moveCount);
-        ShowBoosterNoti(1, amount);
-        if (tutBoosterMove)
-        {
-            tutorial?.HideTutBoosterMove();
-            tutBoosterMove = false;
-            tutorialLevel = false;
-        }
-        useBoosterCount += 1;
-    }
-
-    /// <summary>The "+N" notice (type 2, time: "+Ns"), faded in, held a second, faded out.</summary>
-    public void ShowBoosterNoti(int type, int amount)
-    {
-        if (!GameDefine.ENABLE_BOOSTER_NOTI || moveNoti == null) return;
-        var noti = moveNoti;
-        Tweens.Kill(noti);
-        noti.gameObject.SetActive(true);
-        noti.text = "+" + amount + (type == 2 ? "s" : "");
-        noti.alpha = 0f;
-        Tweens.Fade((IAlphaTarget)noti, 1f, 0.25f);
-        Tweens.DelayedCall(1f, () =>
-            Tweens.Fade((IAlphaTarget)noti, 0f, 0.2f).OnComplete(() => noti.gameObject.SetActive(false))).SetTarget(noti);
-    }
-
-    /// <summary>Arms the bomb at its home on the HUD.</summary>
-    public void ResetBoom()
-    {
-        usingBoom = true;
-        selectingBoom = false;
-        if (boomAnim != null)
-        {
-            if (startBoomPosition is { } home) boomAnim.transform.position = home;
-            boomAnim.SetActive(true);
-            boomAnim.GetComponentInChildren<Animator>()?.Play("ready");
-            SetLeafLayer(boomAnim, LayerMask.NameToLayer("UI"));
-            boomAnim.transform.localScale = new Vector3(BoomHomeScale);
-        }
-        if (tutBoosterBoom) tutorial?.ShowTutBoosterBoom(2);
-    }
-
-    /// <summary>Stops and hides the bomb; an armed bomb is lost with the level.</summary>
-    public void DisableBoom()
-    {
-        if (boomDelay != null) StopCoroutine(boomDelay);
-        boomDelay = null;
-        if (boomAnim != null) boomAnim.SetActive(false);
-        usingBoom = selectingBoom = false;
-    }
-
-    /// <summary>Places the dragged bomb under the finger (world point through the HUD camera).</summary>
-    public void MovingBoom(Vector3 worldPos)
-    {
-        if (boomAnim == null) return;
-        boomAnim.transform.position = new Vector3(worldPos.X, worldPos.Y + yOffset, BoomDepth);
-    }
-
-    public bool IsLevelFreeBoomb() => PlayerDataService.Instance.curentBoosterBomb > 0;
-    public bool IsLevelFreeMove() => PlayerDataService.Instance.curentBoosterMove > 0;
-    public bool IsLevelFreeTime() => PlayerDataService.Instance.curentBoosterTime > 0;
-
-    private void PickUpBoom()
-    {
-        if (camera2D == null || boomAnim == null) return;
-        var ray = camera2D.ScreenPointToRay(InputHelper.TouchPosition);
-        if (!Physics.Raycast(ray, out var hit) || !hit.collider!.CompareTag(BoomTag)) return;
-        startBoomPosition ??= boomAnim.transform.position;
-        rotate = false;
-        selectingBoom = true;
-        boomAnim.GetComponentInChildren<Animator>()?.Play("idle_move");
-        if (tutBoosterBoom)
-        {
-            tutorial?.HideTutBoosterBoom();
-            tutBoosterBoom = false;
-            tutorialLevel = false;
-        }
-    }
-
-    private void DragBoom()
-    {
-        if (InputHelper.TouchEnd)
-        {
-            selectingBoom = false;
-            if (InputHelper.WorldPosition(camera2D).Y > BoomReleaseMinY) boomDelay = StartCoroutine(UseBoomAnim());
-            else ResetBoom();
-        }
-        else if (InputHelper.TouchDrag) MovingBoom(InputHelper.WorldPosition(camera2D));
-    }
-
-    /// <summary>The bomb rises, falls on a random idle block and blows up it and its 26 neighbours.</summary>
-    public IEnumerator UseBoomAnim()
-    {
-        if (boomAnim == null || dataLoader == null) yield break;
-        var bomb = boomAnim.transform;
-        var home = startBoomPosition ?? bomb.position;
-        Tweens.Move(bomb, new Vector3(home.X, BoomFallHeight, home.Z), 0.5f);
-        AudioManager.PlaySFX(SoundFx.boom_fly);
-        yield return new WaitForSeconds(0.5f);
-
-        SetLeafLayer(boomAnim, LayerMask.NameToLayer("Default"));
-        usingBoom = false;
-        var candidates = new List<BlockView>();
-        foreach (var b in dataLoader.GetBlocks())
-            if (b != null && b.gameObject.activeSelf && !b.moving) candidates.Add(b);
-        if (candidates.Count == 0)
-        {
-            boomDelay = null;
-            yield break;
-        }
-        var target = candidates[GameRandom.Range(0, candidates.Count)];
-        var at = target.transform.position;
-        bomb.position = new Vector3(at.X, BoomFallHeight, at.Z);
-        Tweens.Move(bomb, at, 0.2f);
-        Tweens.Scale(bomb, BoomBlastScale, 0.2f);
-        var centre = target.data.position;
-        var cells = new List<Vector3Int>(28) { centre };
-        for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-                for (int z = -1; z <= 1; z++)
-                    cells.Add(new Vector3Int(centre.x + x, centre.y + y, centre.z + z));
-        yield return new WaitForSeconds(0.2f);
-
-        boomAnim.SetActive(false);
-        if (boomFx != null)
-        {
-            boomFx.transform.position = bomb.position;
-            boomFx.Play();
-        }
-        AudioManager.PlaySFX(SoundFx.boom);
-        boomDelay = null;
-        foreach (var cell in cells)
-            foreach (var b in candidates)
-            {
-                if (b.data.position != cell || !b.gameObject.activeSelf || b.moving) continue;
-                b.Boom();
-                SuccessMove();
-            }
-    }
-
-    private static void SetLeafLayer(GameObject root, int layer)
-    {
-        if (layer < 0) return;
-        foreach (var t in root.GetComponentsInChildren<Transform>(true))
-            if (t.childCount == 0) t.gameObject.layer = layer;
-    }
-
-    // ---- tutorials ------------------------------------------------------------------------------
-
-    /// <summary>After <paramref name="time"/> seconds, shows the first prompt that applies to the level.</summary>
-    public Coroutine? delayTutorial(float time)
-    {
-        if (tutDelay != null) StopCoroutine(tutDelay);
-        tutDelay = StartCoroutine(DelayTutorialRoutine(time));
-        return tutDelay;
-    }
-
-    private IEnumerator DelayTutorialRoutine(float time)
-    {
-        yield return new WaitForSeconds(time);
-        tutDelay = null;
-        if (tutRotateCube)
-        {
-            tutRotateDelta = 0f;
-            tutorial?.ShowRotate();
-        }
-        else if (tutZoom)
-        {
-            tutZoomDelta = 0f;
-            tutorial?.ShowZoomTut();
-            CameraControl.OnZoom.Remove(OnCamZoom);
-            CameraControl.OnZoom.Add(OnCamZoom);
-        }
-        else if (tutBoosterBoom) tutorial?.ShowTutBoosterBoom(1);
-        else if (tutBoosterMove) tutorial?.ShowTutBoosterMove();
-        else if (tutBoosterTime) tutorial?.ShowTutBoosterTime();
-        else if (tutorialLevel && dataLoader != null)
-        {
-            var block = dataLoader.getMoveableBlock();
-            if (block != null) tutorial?.Show(block);
-        }
-    }
-
-    /// <summary>Ends every tutorial of the level and hides every prompt.</summary>
-    public void DisableAllTut()
-    {
-        if (tutRotateCube)
-        {
-            tutRotateCube = tutorialLevel = false;
-            tutorial?.HideRotate();
-        }
-        if (tutZoom)
-        {
-            tutZoom = tutorialLevel = false;
-            tutorial?.HideZoomTut();
-        }
-        if (tutBoosterBoom)
-        {
-            tutBoosterBoom = tutorialLevel = false;
-            tutorial?.HideTutBoosterBoom();
-        }
-        if (tutBoosterMove)
-        {
-            tutBoosterMove = tutorialLevel = false;
-            tutorial?.HideTutBoosterMove();
-        }
-        if (tutBoosterTime)
-        {
-            tutBoosterTime = tutorialLevel = false;
-            tutorial?.HideTutBoosterTime();
-        }
-        if (tutDelay != null) StopCoroutine(tutDelay);
-        tutDelay = null;
-        tutorial?.Hide();
-    }
-
-    /// <summary>Zoom listener of the zoom tutorial: more than 2 degrees of zooming ends it.</summary>
-    public void OnCamZoom(float amount)
-    {
-        if (!tutZoom) return;
-        tutZoomDelta += MathF.Abs(amount);
-        if (tutZoomDelta <= 2f) return;
-        tutZoom = false;
-        tutorialLevel = false;
-        tutorial?.HideZoomTut();
-        CameraControl.OnZoom.Remove(OnCamZoom);
-    }
-
-    public bool IsTutorialLevel() => tutorialLevel;
-    public bool IsTutorialBoom() => tutBoosterBoom;
-    public bool IsTutorialMove() => tutBoosterMove;
-    public bool IsTutorialTime() => tutBoosterTime;
-
-    private void HideTutorialPrompts()
-    {
-        if (tutorial == null) return;
-        tutorial.Hide();
-        tutorial.HideRotate();
-        tutorial.HideZoomTut();
-        tutorial.HideTutBoosterBoom();
-        tutorial.HideTutBoosterMove();
-    }
-
-    // ---- resume snapshot ------------------------------------------------------------------------
-
-    /// <summary>Writes the unfinished level into the profile and saves it.</summary>
-    public void SaveCurrentPlaying()
-    {
-        var player = PlayerDataService.Instance;
-        var snapshot = player.playingData ??= new CurrentPlaying();
-        snapshot.currentLevel = player.currentLevel;
-        snapshot.currentTime = timeLimit;
-        snapshot.currentMoves = moveCount;
-        if (camera != null)
-        {
-            snapshot.camPos = camera.transform.position;
-            snapshot.camRot = camera.transform.localEulerAngles;
-            snapshot.camFov = camera.fieldOfView;
-        }
-        if (targetTransform != null)
-        {
-            snapshot.rootPos = targetTransform.position;
-            snapshot.rootRot = targetTransform.localEulerAngles;
-        }
-        if (gameplayScreen != null) gameplayScreen.SaveBoosterSaveData();
-        snapshot.blocks ??= new List<BlockData>();
-        snapshot.blocks.Clear();
-        if (dataLoader != null)
-            foreach (var b in dataLoader.GetBlocks())
-                if (b != null && b.gameObject.activeSelf) snapshot.blocks.Add(b.data);
-        player.Save();
-    }
-
-    /// <summary>Replaces the snapshot with an empty one and saves the profile.</summary>
-    public void ClearCurrentPlaying()
-    {
-        var player = PlayerDataService.Instance;
-        player.playingData = new CurrentPlaying();
-        if (gameplayScreen != null) gameplayScreen.ClearBoosterSaveData();
-        player.Save();
-    }
-
-    /// <summary>True when the snapshot holds blocks with both time and moves left.</summary>
-    public bool CanStartFromSaveGame()
-    {
-        var snapshot = PlayerDataService.Instance.playingData;
-        return snapshot is not null && snapshot.currentTime > 0f && snapshot.currentMoves > 0 && snapshot.blocks is { Count: > 0 };
-    }
-
-    protected override void OnApplicationPause(bool pauseStatus)
-    {
-        if (!pauseStatus)
-        {
-            onPauseGame = false;
-            return;
-        }
-        onPauseGame = true;
-        SaveIfInPlay();
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        if (!onPauseGame) SaveIfInPlay();
-    }
-
-    // After a win the snapshot has been cleared and the player's level advanced: blocks still
-    // flying off would otherwise be saved as the next level's board.
-    private void SaveIfInPlay()
-    {
-        if (_levelInPlay) SaveCurrentPlaying();
     }
 
     private static bool IsShown(ScreenBase screen) =>
