@@ -144,45 +144,71 @@ public class BlockView : MonoBehaviour
     public bool CheckMoveable() => !Physics.Raycast(transform.position, RaycastDirection(dir), CheckDistance);
 
     /// <summary>
+    /// The tap rule, decided from what the block's ray along its direction found:
+    /// <paramref name="hitDistance"/> is the distance to the nearest hit (none when the ray met
+    /// nothing), <paramref name="hitPlaceHolder"/> whether that hit is a sliding block's
+    /// place-holder and <paramref name="hitBlockMoving"/> whether the block hit is moving.
+    /// </summary>
+    public static TapOutcome DecideTap(bool moving, bool useBubbleBlock, float? hitDistance, bool hitPlaceHolder, bool hitBlockMoving)
+    {
+        if (moving) return TapOutcome.Ignored;
+        if (useBubbleBlock)
+        {
+            if (hitDistance is not { } d) return TapOutcome.FlyOff;
+            return d <= TouchingDistance ? TapOutcome.Nudge : TapOutcome.SlideAndKnock;
+        }
+        // Without nudges only blockers within reach count.
+        if (hitDistance is not { } reach || reach > CheckDistance) return TapOutcome.FlyOff;
+        if (hitPlaceHolder || reach - 0.5f < 0.5f || hitBlockMoving) return TapOutcome.Stay;
+        return TapOutcome.PlainSlide;
+    }
+
+    /// <summary>
     /// Reacts to a tap. Returns true when the block flies off the board. <paramref name="canMove"/>
     /// is false only when the block was already moving, so the tap costs nothing.
     /// </summary>
     public bool Move(out bool canMove)
     {
-        if (moving)
-        {
-            Debug.LogWarning("moving");
-            canMove = false;
-            return false;
-        }
-        canMove = true;
         var rayDirection = RaycastDirection(dir);
-        if (useBubbleBlock)
+        RaycastHit hit = default;
+        bool found = !moving && Physics.Raycast(transform.position, rayDirection, out hit);
+        float? d = found ? Vector3.Distance(transform.position, hit.point) : null;
+        var hitBlock = found ? BlockOf(hit) : null;
+        var outcome = DecideTap(moving, useBubbleBlock, d, found && hit.collider!.CompareTag(BlockTemplate.TempBoxTag), hitBlock != null && hitBlock.moving);
+
+        canMove = outcome != TapOutcome.Ignored;
+        switch (outcome)
         {
-            if (!Physics.Raycast(transform.position, rayDirection, out var hit)) return FlyOff();
-            float d = Vector3.Distance(transform.position, hit.point);
-            if (d <= TouchingDistance)
-            {
+            case TapOutcome.Ignored:
+                Debug.LogWarning("moving");
+                return false;
+            case TapOutcome.FlyOff:
+                return FlyOff();
+            case TapOutcome.Nudge:
                 MoveToNearBlock(rayDirection, GetDirection(dir));
                 return false;
-            }
-            SlideAndKnock(rayDirection, hit, d);
-            return false;
+            case TapOutcome.SlideAndKnock:
+                SlideAndKnock(rayDirection, hitBlock, d!.Value);
+                return false;
+            case TapOutcome.PlainSlide:
+                ResetScale();
+                PlainSlide(hitBlock, d!.Value - 0.5f);
+                return false;
+            default:
+                // A tap that cannot slide still stops this block's own shake.
+                ResetScale();
+                return false;
         }
-        if (!Physics.Raycast(transform.position, rayDirection, out var plainHit, CheckDistance)) return FlyOff();
-        PlainSlide(plainHit);
-        return false;
     }
 
     /// <summary>Slide until face to face with the blocker, knock it, slide back.</summary>
-    private void SlideAndKnock(Vector3 rayDirection, RaycastHit hit, float d)
+    private void SlideAndKnock(Vector3 rayDirection, BlockView? hitBlock, float d)
     {
         float moveTime = (d + 1f) * baseMoveTime;
         moving = true;
         SetupTrail();
         LeaveCell();
         var moveDirection = GetDirection(dir);
-        var hitBlock = BlockOf(hit);
         Tweens.LocalMove(transform, initPos + (d - 0.5f) * moveDirection, moveTime).SetEase(Ease.InQuad).OnComplete(() =>
         {
             if (hitBlock != null) hitBlock.MoveToNearBlock(rayDirection, moveDirection);
@@ -191,16 +217,9 @@ public class BlockView : MonoBehaviour
         });
     }
 
-    /// <summary>The tap rule without nudges: a fixed-time slide and a shake of the blocker.</summary>
-    private void PlainSlide(RaycastHit hit)
+    /// <summary>The tap rule without nudges: a fixed-time slide of <paramref name="d"/> and a shake of the blocker.</summary>
+    private void PlainSlide(BlockView? hitBlock, float d)
     {
-        Tweens.Kill(gameObject);
-        transform.localScale = Vector3.One;
-        if (hit.collider!.CompareTag(BlockTemplate.TempBoxTag)) return;
-        float d = Vector3.Distance(transform.position, hit.point) - 0.5f;
-        var hitBlock = BlockOf(hit);
-        if (d < 0.5f || (hitBlock != null && hitBlock.moving)) return;
-
         moving = true;
         var from = transform.localPosition;
         SetupTrail();
@@ -390,6 +409,12 @@ public class BlockView : MonoBehaviour
         moving = false;
         SetColliders(solid: true, placeHolder: false);
         tempboxCollider?.transform.SetParent(transform, true);
+    }
+
+    private void ResetScale()
+    {
+        Tweens.Kill(gameObject);
+        transform.localScale = Vector3.One;
     }
 
     private void SetColliders(bool solid, bool placeHolder)

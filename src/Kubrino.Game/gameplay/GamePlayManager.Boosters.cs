@@ -167,12 +167,6 @@ public partial class GamePlayManager
         bomb.position = new Vector3(at.X, BoomFallHeight, at.Z);
         Tweens.Move(bomb, at, 0.2f);
         Tweens.Scale(bomb, BoomBlastScale, 0.2f);
-        var centre = target.data.position;
-        var cells = new List<Vector3Int>(28) { centre };
-        for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-                for (int z = -1; z <= 1; z++)
-                    cells.Add(new Vector3Int(centre.x + x, centre.y + y, centre.z + z));
         yield return new WaitForSeconds(0.2f);
 
         boomAnim.SetActive(false);
@@ -183,13 +177,13 @@ public partial class GamePlayManager
         }
         AudioManager.PlaySFX(SoundFx.boom);
         boomDelay = null;
-        foreach (var cell in cells)
-            foreach (var b in candidates)
-            {
-                if (b.data.position != cell || !b.gameObject.activeSelf || b.moving) continue;
-                b.Boom();
-                SuccessMove();
-            }
+        // Blocks tapped away during the fall are no longer there to blow up.
+        candidates.RemoveAll(b => !b.gameObject.activeSelf || b.moving);
+        foreach (int i in BombBlast.Hits(target.data.position, candidates.ConvertAll(b => b.data.position)))
+        {
+            candidates[i].Boom();
+            SuccessMove();
+        }
     }
 
     private static void SetLeafLayer(GameObject root, int layer)

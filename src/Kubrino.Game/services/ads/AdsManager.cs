@@ -218,43 +218,31 @@ public class AdsManager : BaseService
     /// <summary>The gates in order (the first refusal wins and is logged), then the show.</summary>
     private bool TryShowInterstitial(bool isOnFocus, int level, bool applyLevelGate)
     {
-        if (IsNoAds()) return Refuse("Couldn't start inters Ads : NoAds=true");
-
-        var status = SharedRemoteConfigController.FetchStatus;
-        if (status is ConfigFetchStatus.NotStarted or ConfigFetchStatus.Fetching)
-            return Refuse("Couldn't start inters Ads : RemoteConfig not Fetched" + status);
-
-        foreach (var (name, set) in new[]
-                 {
-                     (nameof(BannerOpened), BannerOpened),
-                     (nameof(OpenAdsOrInterstitialOpened), OpenAdsOrInterstitialOpened),
-                     (nameof(VideoOpened), VideoOpened),
-                     (nameof(AppLeaving), AppLeaving),
-                 })
-        {
-            if (set) return Refuse(string.Format(CultureInfo.InvariantCulture, "Couldn't start inters Ads :'{0}:{1}", name, Text(true)));
-        }
-
-        if (applyLevelGate)
-        {
-            var startLevel = RemoteConfigHelper.GetValueInt(RemoteConfigKey.start_level_show_interstitial);
-            if (level < startLevel)
-                return Refuse(string.Format(CultureInfo.InvariantCulture, "Couldn't start inters Ads : Level condition not valid {0}={1} < {2}(condition)", "level", level, startLevel));
-        }
-
         var plainGap = (int)RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap);
-        var gap = RemoteTables()?.GetValueByLevel(RemoteConfigKey.by_level_condition_interstitial_time_gap, level, plainGap) ?? plainGap;
-        var elapsed = Time.realtimeSinceStartup - _lastTimeShowInters;
-        if (elapsed < gap)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, "Couldn't start inters Ads : Time gap invalid {0} < interstitial_time_gap={1})", elapsed, plainGap));
-
-        if (_readyAdsInstances.Count == 0) Debug.LogError("Kavex no AdsIntance initialized");
         var ready = _readyAdsInstances.FirstOrDefault(a => a != null && a.IsInterstitialReady());
-        if (ready == null)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, "Couldn't start inters Ads : No ads ready, total source ={0}", _adsInstances.Length));
-        Debug.Log("ads ready:" + Describe(ready));
+        var gate = new InterstitialGate(
+            NoAds: IsNoAds(),
+            FetchStatus: SharedRemoteConfigController.FetchStatus,
+            BannerOpened: BannerOpened,
+            OpenAdsOrInterstitialOpened: OpenAdsOrInterstitialOpened,
+            VideoOpened: VideoOpened,
+            AppLeaving: AppLeaving,
+            ApplyLevelGate: applyLevelGate,
+            Level: level,
+            StartLevel: RemoteConfigHelper.GetValueInt(RemoteConfigKey.start_level_show_interstitial),
+            Gap: RemoteTables()?.GetValueByLevel(RemoteConfigKey.by_level_condition_interstitial_time_gap, level, plainGap) ?? plainGap,
+            PlainGap: plainGap,
+            Elapsed: Time.realtimeSinceStartup - _lastTimeShowInters,
+            AnyReady: ready != null,
+            Sources: _adsInstances.Length);
+        // Only a request that gets as far as the networks tells that none was ever set up.
+        if (_readyAdsInstances.Count == 0 && (gate with { AnyReady = true }).FirstRefusal() is null)
+            Debug.LogError("Kavex no AdsIntance initialized");
+        if (gate.FirstRefusal() is { } refusal) return Refuse(refusal);
+        // Every gate has passed, the readiness gate too: an instance is ready.
+        Debug.Log("ads ready:" + Describe(ready!));
 
-        ready.ShowInterstitial(isOnFocus);
+        ready!.ShowInterstitial(isOnFocus);
         _lastTimeShowInters = Time.realtimeSinceStartup;
         UIDebugLog.Log("ShowInterstitial invoked", LogType.Ads);
         PostAdScreenView(nameof(ParameterValue.IntersAds));
