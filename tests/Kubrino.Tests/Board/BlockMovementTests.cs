@@ -15,10 +15,10 @@ public class BlockMovementTests
     // ---- fly off ------------------------------------------------------------------------------
 
     [Theory]
-    [InlineData(4f, 1.5f)]      // 26.7 units, 1.38 s clamped up
-    [InlineData(6.5f, 2.2167f)] // 43.3 units, inside the clamp
-    [InlineData(15f, 2.5f)]     // 100 units, 5.05 s clamped down
-    public void ClearPathFliesOffForAClampedTimeAndEndsInactiveAndDetached(float screenSize, float seconds)
+    [InlineData(4f, 26.6667f, 1.5f)]     // 1.38 s clamped up
+    [InlineData(6.5f, 43.3333f, 2.2167f)] // inside the clamp
+    [InlineData(15f, 100f, 2.5f)]        // 5.05 s clamped down
+    public void ClearPathFliesOffForAClampedTimeAndEndsInactiveAndDetached(float screenSize, float distance, float seconds)
     {
         using var rig = new BoardRig("1|1|1|6");
         rig.Build();
@@ -37,7 +37,7 @@ public class BlockMovementTests
         Assert.False(b.gameObject.activeSelf);
         Assert.True(b.moving);
         Assert.Null(b.transform.parent);
-        AssertNear(start + new Vector3(screenSize / 3f * 20f, 0, 0), b.transform.position, 1e-2f);
+        AssertNear(start + new Vector3(distance, 0, 0), b.transform.position, 1e-2f);
 
         Assert.False(b.Move(out canMove));
         Assert.False(canMove);
@@ -208,7 +208,7 @@ public class BlockMovementTests
         Assert.True(up.Move(out _));
         rig.StepSeconds(1.6f);
         Assert.False(up.gameObject.activeSelf);
-        AssertNear(from + 80f / 3f * worldUp, up.transform.position, 1e-2f);
+        AssertNear(from + 26.6667f * worldUp, up.transform.position, 1e-2f);
     }
 
     // ---- the plain rule -------------------------------------------------------------------------

@@ -23,10 +23,10 @@ public class BoardLoaderTests
         foreach (var b in rig.Blocks)
         {
             var back = (Vector3)b.data.position - b.transform.position;
-            var along = Vector3.Dot(back, BlockView.GetDirection(b.dir));
+            var along = Vector3.Dot(back, TestSupport.GridSteps.Of(b.dir));
             Assert.InRange(along, 4.999f, 7.001f);
             Assert.True(MathF.Abs(along - MathF.Round(along)) < 1e-3f, $"{along} is not a whole distance");
-            AssertNear(back, along * BlockView.GetDirection(b.dir));
+            AssertNear(back, along * TestSupport.GridSteps.Of(b.dir));
             Assert.False(b.boxCollider!.enabled);
             Assert.False(b.tempboxCollider!.enabled);
         }
@@ -66,7 +66,7 @@ public class BoardLoaderTests
         // The box is the cells' extent plus 2 on each axis: 3, 3, 3, so the margin is widened.
         Assert.Equal(4f, ScreenSpaceSizeTest.ScreenSpaceSize);
         var back = rig.Root.position - rig.Cam.transform.position;
-        Assert.Equal(2f + 1.15f * 4f / MathF.Tan(10f * Mathf.Deg2Rad), back.Length(), 3);
+        Assert.Equal(28.0879f, back.Length(), 3);
         Assert.Contains("obj size 4", log.At(LogLevel.Info));
     }
 

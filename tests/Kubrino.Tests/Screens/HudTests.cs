@@ -166,7 +166,8 @@ public sealed class HudTests
                 break;
         }
 
-        int extra = BoosterAmount.ExtraMoves(36);
+        // 3.6 truncates to 3, raised to the minimum of 10.
+        const int extra = 10;
         Assert.Equal(36 + extra, rig.Session.moveCount);
         Assert.Equal(pay == Payment.Free ? 1 : 0, ScreensRig.Player.curentBoosterMove);
         Assert.Equal(pay == Payment.Coins ? coins - 100 : coins, ScreensRig.Player.currentCoin);

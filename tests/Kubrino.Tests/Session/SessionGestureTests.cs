@@ -76,7 +76,7 @@ public sealed class SessionGestureTests
         {
             var block = rig.Free();
             var from = block.transform.position;
-            var along = Vector3.Transform(BlockView.GetDirection(block.dir), turned);
+            var along = Vector3.Transform(TestSupport.GridSteps.Of(block.dir), turned);
             rig.Tap(block);
             Assert.True(block.moving);
             rig.StepSeconds(0.5f);

@@ -15,28 +15,28 @@ public sealed class SessionHudTests
     public void Each_limited_mode_is_announced_once_across_restarts()
     {
         using var rig = new SessionRig([SixFree], Limited);
-        bool screen = rig.Scene.Ui.manager.limitLevelScreen != null;
+        Assert.NotNull(rig.Scene.Ui.manager.limitLevelScreen);
         rig.Start(1);
         Assert.Equal(1, PlayerPrefs.GetInt("tut_LimitTime", -1));
         Assert.False(PlayerPrefs.HasKey("tut_LimitMove"));
-        Assert.Equal(screen ? 1 : 0, rig.Announcements);
+        Assert.Equal(1, rig.Announcements);
 
         rig.Restart();
         rig.Start(2);
         Assert.Equal(0, rig.Announcements);
         rig.Start(3);
         Assert.Equal(1, PlayerPrefs.GetInt("tut_LimitMove", -1));
-        Assert.Equal(screen ? 1 : 0, rig.Announcements);
+        Assert.Equal(1, rig.Announcements);
         rig.Start(4);
-        Assert.Equal(screen ? 1 : 0, rig.Announcements);
+        Assert.Equal(1, rig.Announcements);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_level_start_waits_while_the_announcement_shows()
     {
         using var rig = new SessionRig([SixFree], Limited);
         var screen = rig.Scene.Ui.manager.limitLevelScreen;
-        Skip.If(screen == null, "the interface has no limit announcement screen yet");
+        Assert.NotNull(screen);
         Player.currentLevel = 1;
         rig.Manager.StartLevel(1, true);
 
@@ -50,12 +50,12 @@ public sealed class SessionHudTests
         Assert.Equal(6, rig.OnBoard.Count);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_move_label_counts_down_with_every_counted_tap()
     {
         using var rig = new SessionRig([Facing], Config(Row(1, GameMode.LimitMove, 5)));
         var label = rig.Scene.Ui.manager.txtMoveCount;
-        Skip.If(label == null, "the interface has no move label yet");
+        Assert.NotNull(label);
         rig.Start(1);
         Assert.Equal("5 步数", label!.text);
 
@@ -65,12 +65,12 @@ public sealed class SessionHudTests
         Assert.Equal("14 步数", label.text);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_time_label_runs_with_the_limit_and_shows_zero_at_the_end()
     {
         using var rig = new SessionRig([SixFree], Config(Row(1, GameMode.LimitTime, 3)));
         var label = rig.Scene.Ui.manager.txtTimeLimit;
-        Skip.If(label == null, "the interface has no time label yet");
+        Assert.NotNull(label);
         rig.Start(1);
         Assert.Equal("03.00", label!.text);
 

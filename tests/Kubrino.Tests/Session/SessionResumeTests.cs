@@ -1,3 +1,4 @@
+using System.Numerics;
 using games.core;
 using Kubrino.Game;
 using Kubrino.Platform;
@@ -50,6 +51,35 @@ public sealed class SessionResumeTests
         Assert.True(rig.Logged("WIN"));
         Assert.Equal(13, rig.Manager.moveCount);
     }
+
+    [Fact]
+    public void The_snapshot_keeps_the_camera_and_the_turned_board_as_they_were_at_the_pause()
+    {
+        using var rig = new SessionRig([SixFree], Config(Row(1, GameMode.LimitMove, 20)));
+        rig.StartUp();
+        rig.Host.Drag(OpenSpace, OpenSpace + new Vector2(120f, 75f), frames: 15);
+        var cam = rig.Cam.transform;
+        cam.localEulerAngles = new Vector3(12f, -7f, 0f);
+        rig.Cam.fieldOfView = 17.5f;
+        var root = rig.Manager.targetTransform!;
+        Assert.Same(rig.Loader.root, root);
+        // Every part of the pose differs from a fresh snapshot's, so a part left unsaved shows.
+        Assert.True(Quaternion.Angle(Quaternion.Identity, root.rotation) > 30f);
+        Assert.NotEqual(Vector3.Zero, root.position);
+
+        rig.Host.Pause(true);
+        var saved = StoredSnapshot();
+
+        AssertClose(cam.position, saved.camPos);
+        AssertClose(new Vector3(12f, 353f, 0f), saved.camRot);
+        Assert.Equal(17.5f, saved.camFov, 3);
+        AssertClose(root.position, saved.rootPos);
+        AssertClose(root.localEulerAngles, saved.rootRot);
+        Assert.True(Quaternion.Angle(root.localRotation, Quaternion.Euler(saved.rootRot)) < 0.1f);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void After_a_resume_the_time_limit_waits_for_the_first_tap_again()
