@@ -250,7 +250,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     {
         IsPlaying = true;
         var (moves, time) = SessionRules.Revive(gameMode, moveCount, timeLimit);
-        // Only the limit that changed is written: writing the moves shows them on the HUD.
+        // The moves are written only when they change: writing them shows them on the HUD.
         if (moves != moveCount) moveCount = moves;
         timeLimit = time;
         reviveCount += 1;
