@@ -49,7 +49,7 @@ internal static class DirectionAssigner
             var c = remaining[i];
             foreach (var dir in Directions)
             {
-                var step = LevelAnalyzer.Step(dir);
+                var step = dir.Step();
                 int r = 1;
                 bool clear = true;
                 for (var p = c + step; shape.Inside(p.x, p.y, p.z); p += step)

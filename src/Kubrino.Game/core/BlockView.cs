@@ -44,16 +44,7 @@ public class BlockView : MonoBehaviour
     // ---- direction tables -------------------------------------------------------------------
 
     /// <summary>Unit vector of a direction in the board's own frame; zero for anything else.</summary>
-    public static Vector3 GetDirection(Direction direction) => direction switch
-    {
-        Direction.down => new Vector3(0, -1, 0),
-        Direction.up => new Vector3(0, 1, 0),
-        Direction.backward => new Vector3(0, 0, -1),
-        Direction.forward => new Vector3(0, 0, 1),
-        Direction.left => new Vector3(-1, 0, 0),
-        Direction.right => new Vector3(1, 0, 0),
-        _ => Vector3.Zero,
-    };
+    public static Vector3 GetDirection(Direction direction) => direction.Vector();
 
     /// <summary>Euler angles (degrees) that turn the visual's +Z arrow onto a direction; zero for anything else.</summary>
     public static Vector3 GetRotation(Direction direction) => direction switch
@@ -68,20 +59,7 @@ public class BlockView : MonoBehaviour
     };
 
     /// <summary>The direction in world space, following however the board root is turned.</summary>
-    public Vector3 RaycastDirection(Direction direction)
-    {
-        var t = transform;
-        return direction switch
-        {
-            Direction.down => -t.up,
-            Direction.up => t.up,
-            Direction.backward => -t.forward,
-            Direction.forward => t.forward,
-            Direction.left => -t.right,
-            Direction.right => t.right,
-            _ => Vector3.Zero,
-        };
-    }
+    public Vector3 RaycastDirection(Direction direction) => Vector3.Transform(direction.Vector(), transform.rotation);
 
     // ---- fly-in -----------------------------------------------------------------------------
 

@@ -11,11 +11,57 @@ public sealed class KubrinoDataParser : IDataParser
 {
     private const NumberStyles Integer = NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
 
+    /// <summary>
+    /// The game's reading: a board with a zero or negative extent is empty and fields past the
+    /// last cell are ignored.
+    /// </summary>
     public List<BlockData> Parse(string input)
     {
         var fields = input.Split('|');
         int depth = ReadInt(fields, 0), width = ReadInt(fields, 1), height = ReadInt(fields, 2);
-        var blocks = new List<BlockData>(Math.Max(0, depth) * Math.Max(0, width) * Math.Max(0, height));
+        return ReadCells(fields, depth, width, height);
+    }
+
+    /// <summary>
+    /// The strict reading, for checking a line: the header and the cells in one pass, or what is
+    /// wrong with the line. A well-formed line has three positive extents, at most
+    /// <paramref name="maxCells"/> cells (larger boards are refused before any cell is read) and
+    /// exactly one field per cell. Never throws.
+    /// </summary>
+    public static LevelGrid ReadGrid(string input, int maxCells)
+    {
+        var fields = input.Split('|');
+        if (fields.Length < 3) return new LevelGrid { error = $"the line has {fields.Length} fields; it needs D|W|H and the cells" };
+        if (!TryReadInt(fields[0], out int depth) || !TryReadInt(fields[1], out int width) || !TryReadInt(fields[2], out int height))
+            return new LevelGrid { error = $"header \"{string.Join('|', fields.Take(3))}\" is not three integers D|W|H" };
+        string? error = null;
+        long cellCount = (long)width * height * depth;
+        if (depth <= 0 || width <= 0 || height <= 0)
+            error = $"size {width}x{height}x{depth} (W x H x D) has no cells";
+        else if (cellCount > maxCells)
+            error = $"size {width}x{height}x{depth} has {cellCount} cells, more than {maxCells}";
+        else if (fields.Length - 3 != cellCount)
+            error = $"{fields.Length - 3} cell fields for a {width}x{height}x{depth} grid of {cellCount} cells";
+        if (error is null)
+        {
+            try
+            {
+                return new LevelGrid { depth = depth, width = width, height = height, cells = ReadCells(fields, depth, width, height) };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+            }
+        }
+        return new LevelGrid { depth = depth, width = width, height = height, error = error };
+    }
+
+    private static List<BlockData> ReadCells(string[] fields, int depth, int width, int height)
+    {
+        // Sized by the fields present, not by the header alone: a short line with a huge header
+        // must end in the missing-field error, not in an overflowing or enormous allocation.
+        long cellCount = (long)Math.Max(0, depth) * Math.Max(0, width) * Math.Max(0, height);
+        var blocks = new List<BlockData>((int)Math.Min(cellCount, Math.Max(0, fields.Length - 3)));
         int cursor = 3;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -27,8 +73,10 @@ public sealed class KubrinoDataParser : IDataParser
     private static int ReadInt(string[] fields, int index)
     {
         if (index >= fields.Length) throw new IndexOutOfRangeException($"field {index} is missing (the line has {fields.Length})");
-        if (!int.TryParse(fields[index], Integer, CultureInfo.InvariantCulture, out var value))
+        if (!TryReadInt(fields[index], out var value))
             throw new FormatException($"field {index} \"{fields[index]}\" is not an integer");
         return value;
     }
+
+    private static bool TryReadInt(string field, out int value) => int.TryParse(field, Integer, CultureInfo.InvariantCulture, out value);
 }

@@ -80,6 +80,34 @@ public class LevelParserTests
     public void MissingFieldIsAnIndexError(string line) => Assert.Throws<IndexOutOfRangeException>(() => Parser.Parse(line));
 
     [Theory]
+    [InlineData("1000|1000|1000|1")]  // 10^9 cells: no board-sized allocation up front
+    [InlineData("2000|2000|2000|1")]  // 8 * 10^9 cells overflow an int
+    public void AHugeHeaderOnAShortLineIsAnIndexError(string line) => Assert.Throws<IndexOutOfRangeException>(() => Parser.Parse(line));
+
+    [Fact]
+    public void ReadGridGivesTheHeaderAndTheCellsInOnePass()
+    {
+        var grid = KubrinoDataParser.ReadGrid("2|3|1|1|2|3|4|5|-1", 100);
+
+        Assert.Null(grid.error);
+        Assert.Equal((2, 3, 1), (grid.depth, grid.width, grid.height));
+        Assert.Equal(Parser.Parse("2|3|1|1|2|3|4|5|-1"), grid.cells);
+    }
+
+    [Theory]
+    [InlineData(" 1 | 2 |1| 5 |\t6\t|99|junk", "4 cell fields", 1, 2, 1)]  // the game ignores what follows the cells; a check does not
+    [InlineData("2|2|2|1", "more than 4", 2, 2, 2)]                          // refused on its header alone
+    [InlineData("1|1|1|x", "not an integer", 1, 1, 1)]
+    public void ReadGridReportsWhatIsWrongWithTheHeaderItRead(string line, string errorPart, int depth, int width, int height)
+    {
+        var grid = KubrinoDataParser.ReadGrid(line, 4);
+
+        Assert.Null(grid.cells);
+        Assert.Contains(errorPart, grid.error);
+        Assert.Equal((depth, width, height), (grid.depth, grid.width, grid.height));
+    }
+
+    [Theory]
     [InlineData("a\nb\n\nc")]
     [InlineData("a\r\nb\r\n\r\nc")]
     [InlineData("a\rb\r\rc")]

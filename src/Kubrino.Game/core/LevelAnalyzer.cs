@@ -6,23 +6,16 @@ namespace Kubrino.Game;
 /// the grid); removing a block never blocks another, so removing free blocks greedily empties
 /// the board exactly when some order of taps does.
 /// </summary>
+/// <remarks>
+/// This path is the board's ray (<see cref="BlockView.CheckMoveable"/>) on a board at rest: both
+/// step along <see cref="DirectionExtensions.Step"/> and every block fills its one-unit cell, so
+/// the ray meets exactly the blocks in the cells of the path. The ray's reach is 30 units, more
+/// than any shipped board is across (at most 10); on a wider board a block further away would
+/// count here and not for the ray. In play the ray also meets the place-holder of a block away on
+/// a slide, which still owns its cell here, and no longer meets blocks that have left.
+/// </remarks>
 public static class LevelAnalyzer
 {
-    private static readonly Vector3Int[] Steps =
-    {
-        default,
-        new(0, -1, 0), // down
-        new(0, 1, 0),  // up
-        new(0, 0, -1), // backward
-        new(0, 0, 1),  // forward
-        new(-1, 0, 0), // left
-        new(1, 0, 0),  // right
-    };
-
-    /// <summary>The grid step of a direction (zero for <c>none</c>).</summary>
-    public static Vector3Int Step(Direction direction) =>
-        (int)direction is >= 1 and <= 6 ? Steps[(int)direction] : default;
-
     /// <summary>Boards larger than this are refused before any cell is read.</summary>
     public const int MaxCells = 1_000_000;
 
@@ -30,26 +23,10 @@ public static class LevelAnalyzer
     public static LevelReport Analyze(string line)
     {
         if (string.IsNullOrWhiteSpace(line)) return new LevelReport { error = "empty line" };
-        var fields = line.Split('|');
-        if (fields.Length < 3) return new LevelReport { error = $"the line has {fields.Length} fields; it needs D|W|H and the cells" };
-        if (!ReadInt(fields[0], out int depth) || !ReadInt(fields[1], out int width) || !ReadInt(fields[2], out int height))
-            return new LevelReport { error = $"header \"{string.Join('|', fields.Take(3))}\" is not three integers D|W|H" };
-        if (depth <= 0 || width <= 0 || height <= 0)
-            return new LevelReport { error = $"size {width}x{height}x{depth} (W x H x D) has no cells", width = width, height = height, depth = depth };
-        long cellCount = (long)width * height * depth;
-        if (cellCount > MaxCells)
-            return new LevelReport { error = $"size {width}x{height}x{depth} has {cellCount} cells, more than {MaxCells}", width = width, height = height, depth = depth };
-        if (fields.Length - 3 != cellCount)
-            return new LevelReport { error = $"{fields.Length - 3} cell fields for a {width}x{height}x{depth} grid of {cellCount} cells", width = width, height = height, depth = depth };
-        List<BlockData> cells;
-        try
-        {
-            cells = new KubrinoDataParser().Parse(line);
-        }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException)
-        {
-            return new LevelReport { error = e.Message, width = width, height = height, depth = depth };
-        }
+        var grid = KubrinoDataParser.ReadGrid(line, MaxCells);
+        int width = grid.width, height = grid.height, depth = grid.depth;
+        if (grid.cells is not { } cells)
+            return new LevelReport { error = grid.error, width = width, height = height, depth = depth };
         foreach (var c in cells)
         {
             if (c.direction != Direction.none && (int)c.direction is < 1 or > 6)
@@ -57,9 +34,6 @@ public static class LevelAnalyzer
         }
         return Analyze(cells, width, height, depth);
     }
-
-    private static bool ReadInt(string field, out int value) =>
-        int.TryParse(field, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
 
     /// <summary>Checks a board given as cell records inside a W x H x D grid.</summary>
     public static LevelReport Analyze(IReadOnlyList<BlockData> cells, int width, int height, int depth)
@@ -84,7 +58,7 @@ public static class LevelAnalyzer
         long blockerSum = 0;
         for (int i = 0; i < blocks.Count; i++)
         {
-            var step = Step(blocks[i].direction);
+            var step = blocks[i].direction.Step();
             var p = blocks[i].position + step;
             while (p.x >= 0 && p.x < width && p.y >= 0 && p.y < height && p.z >= 0 && p.z < depth)
             {
