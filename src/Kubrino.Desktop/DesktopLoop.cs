@@ -1,5 +1,4 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
-using games.core;
 using Kubrino.Game;
 using Kubrino.Game.Content;
 using Raylib_cs;
@@ -62,7 +61,7 @@ internal static class DesktopLoop
         // Before the scene, so that services starting with it already load ads in the run's mode.
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         if (options.TestScene) TestScene.Build();
-        else BuildGame(options);
+        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
 
         if (options.FrameBenchmark)
@@ -125,33 +124,6 @@ internal static class DesktopLoop
         Application.SendPause(true);
         Application.SendQuit();
         return exitCode;
-    }
-
-    /// <summary>
-    /// The services, then the game scene, which opens straight into play of the player's current
-    /// level (or of <c>--level N</c>, which becomes the current level).
-    /// </summary>
-    private static void BuildGame(DesktopOptions options)
-    {
-        ServicesAssembly.Build();
-        if (options.FrameBenchmark) PlayerDataService.Instance.currentLevel = LargestLevel();
-        else if (options.Level is int level) PlayerDataService.Instance.currentLevel = level;
-        GameScene.Build();
-    }
-
-    /// <summary>The first level with the most blocks in the shipped pack.</summary>
-    private static int LargestLevel()
-    {
-        var lines = LevelText.SplitLines(Resources.LoadText("levels") ?? "");
-        var parser = new KubrinoDataParser();
-        int best = 1, most = -1;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            if (string.IsNullOrWhiteSpace(lines[i])) continue;
-            int count = parser.Parse(lines[i]).Count(b => b.direction != Direction.none);
-            if (count > most) (best, most) = (i + 1, count);
-        }
-        return best;
     }
 
     /// <summary>A new file under the data directory's screenshots folder (F12).</summary>
