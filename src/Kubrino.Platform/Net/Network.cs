@@ -36,11 +36,15 @@ public static class Network
     /// <summary>Replaceable so tests can count system queries.</summary>
     internal static Func<NetworkReachability> Probe { get; set; } = ProbeInterfaces;
 
+    /// <summary>The machine's network interfaces; replaceable so tests can give the probe a known machine.</summary>
+    internal static Func<IEnumerable<NetworkInterface>> Interfaces { get; set; } = NetworkInterface.GetAllNetworkInterfaces;
+
+    /// <summary>Reachable through any working interface other than loopback.</summary>
     internal static NetworkReachability ProbeInterfaces()
     {
         try
         {
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            foreach (var nic in Interfaces())
             {
                 if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
                     return NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -58,6 +62,7 @@ public static class Network
     {
         Override = null;
         Probe = ProbeInterfaces;
+        Interfaces = NetworkInterface.GetAllNetworkInterfaces;
         Volatile.Write(ref _sample, null);
     }
 }

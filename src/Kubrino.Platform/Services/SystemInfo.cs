@@ -22,10 +22,15 @@ public static class SystemInfo
         get
         {
             if (MemoryOverrideMB is { } mb) return mb;
-            long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+            long bytes = AvailableMemoryBytes();
             return (int)Math.Min(int.MaxValue, bytes / (1024 * 1024));
         }
     }
+
+    /// <summary>Where the available memory is read from; tests put fixed figures here.</summary>
+    internal static Func<long> AvailableMemoryBytes { get; set; } = ReadAvailableMemory;
+
+    private static long ReadAvailableMemory() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
 
     public static string operatingSystem =>
         $"{RuntimeInformation.OSDescription} {(Environment.Is64BitOperatingSystem ? "64bit" : "32bit")}";
@@ -102,6 +107,7 @@ public static class SystemInfo
         lock (_lock)
         {
             MemoryOverrideMB = null;
+            AvailableMemoryBytes = ReadAvailableMemory;
             _deviceId = null;
             _deviceIdDir = null;
         }

@@ -78,6 +78,8 @@ public static class PlayerPrefs
             EnsureLoaded();
             if (!_dirty) return;
             var path = Path.Combine(_loadedDir!, FileName);
+            // Once the unreadable entry is gone there is nothing left that saving could replace.
+            if (_protectFile && !File.Exists(path) && !Directory.Exists(path)) _protectFile = false;
             if (_protectFile)
             {
                 Debug.LogError($"PlayerPrefs: not saving, {path} could not be read earlier and would be lost; values are kept in memory");

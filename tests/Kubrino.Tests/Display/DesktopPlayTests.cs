@@ -22,7 +22,7 @@ public sealed class DesktopPlayTests : IDisposable
     public void Clicking_the_blocks_of_level_one_wins_it_and_the_analytics_record_the_level()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (.ci/run installs it)");
+        Skip.If(XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
         Directory.CreateDirectory(_dir);
         // A remote configuration that answers, so analytics start as they do online.
         using var remote = new RemoteConfigServer();
@@ -33,8 +33,9 @@ public sealed class DesktopPlayTests : IDisposable
         {
             var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
             Assert.True(window.Length > 0, "the game window did not appear");
-            // Past the board's fly-in.
-            Thread.Sleep(3000);
+            // The level's start is recorded when the board's fly-in ends and its blocks take taps.
+            Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),
+                "the board's fly-in did not end:\n" + Tail(output));
 
             // Sweep the middle of the window, where the board is, until the level is won; a click
             // on empty space or on a block in flight costs nothing in a free level.
@@ -48,8 +49,9 @@ public sealed class DesktopPlayTests : IDisposable
             Assert.True(won, "level 1 was not won by clicking its blocks:\n" + Tail(output));
             Assert.Contains(Lines(output), l => l.StartsWith("LMD: ", StringComparison.Ordinal));
 
-            // The win screen follows the win effect; F12 saves what the player sees.
-            Thread.Sleep(3000);
+            // The win's records are written before the picture is taken and the journal is read.
+            Assert.True(WaitFor(() => FirebaseEvents().Contains("level_end"), 30), "the win was not recorded:\n" + Tail(output));
+            // F12 saves what the player sees.
             // Sent through XTEST to the focused window: GLFW ignores synthetic key events.
             // Held for a few frames, like the mouse presses.
             Xdotool("windowfocus", "--sync", window);
@@ -104,7 +106,7 @@ public sealed class DesktopPlayTests : IDisposable
 
     private static string Xdotool(params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(XdotoolPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var text = p.StandardOutput.ReadToEnd();
@@ -112,13 +114,25 @@ public sealed class DesktopPlayTests : IDisposable
         return text;
     }
 
-    /// <summary>Event names of the Firebase sink, in order.</summary>
+    /// <summary>The xdotool that a shell would run, or null when none is on PATH.</summary>
+    private static readonly string? XdotoolPath = (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, "xdotool"))
+        .FirstOrDefault(File.Exists);
+
+    /// <summary>Event names of the Firebase sink, in order, as far as the game has written them.</summary>
     private List<string> FirebaseEvents()
     {
         var path = Path.Combine(_dir, "analytics", "firebase.jsonl");
         if (!File.Exists(path)) return [];
+        string text;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var reader = new StreamReader(stream))
+            text = reader.ReadToEnd();
         var names = new List<string>();
-        foreach (var line in File.ReadAllLines(path))
+        // The game may be writing while this reads: a line counts once its line break is there.
+        var lines = text.Split('\n');
+        foreach (var line in lines.Take(lines.Length - 1))
         {
             using var doc = JsonDocument.Parse(line);
             if (doc.RootElement.TryGetProperty("event", out var e)) names.Add(e.GetString() ?? "");

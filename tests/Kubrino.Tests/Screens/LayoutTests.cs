@@ -10,11 +10,13 @@ namespace Kubrino.Tests.Screens;
 public sealed class LayoutTests
 {
     [Theory]
-    [InlineData(540, 960, 0f)]
-    [InlineData(699, 1000, 0f)]
-    [InlineData(700, 1000, 1f)]
-    [InlineData(1280, 1024, 1f)]
-    public void A_canvas_matches_the_height_from_an_aspect_of_0_7_and_the_width_below(int width, int height, float match)
+    // width, height, match; then a resized window and its match
+    [InlineData(540, 960, 0f, 960, 540, 1f)]
+    [InlineData(699, 1000, 0f, 700, 1000, 1f)]
+    [InlineData(700, 1000, 1f, 699, 1000, 0f)]
+    [InlineData(1280, 1024, 1f, 720, 1280, 0f)]
+    public void A_canvas_matches_the_height_from_an_aspect_of_0_7_and_the_width_below(int width, int height, float match,
+        int resizedWidth, int resizedHeight, float resizedMatch)
     {
         using var host = new GameHost(width: width, height: height);
         var go = new GameObject("Canvas");
@@ -28,8 +30,8 @@ public sealed class LayoutTests
         Assert.Equal(match, scaler.matchWidthOrHeight);
 
         // A resized window is judged again.
-        host.SetScreenSize(height, width);
-        Assert.Equal(SetCanvasScaler.Match(height, width), scaler.matchWidthOrHeight);
+        host.SetScreenSize(resizedWidth, resizedHeight);
+        Assert.Equal(resizedMatch, scaler.matchWidthOrHeight);
     }
 
     [Fact]
@@ -51,15 +53,15 @@ public sealed class LayoutTests
             .Select(f => f.Name);
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    [InlineData(1280, 1024)]
-    public void During_play_the_middle_of_the_screen_takes_no_tap_of_the_interface(int width, int height)
+    [InlineData(540, 960, 0f)]
+    [InlineData(720, 1280, 0f)]
+    [InlineData(1280, 1024, 1f)]
+    public void During_play_the_middle_of_the_screen_takes_no_tap_of_the_interface(int width, int height, float match)
     {
         using var rig = new ScreensRig(ScreensRig.Config([ScreensRig.Row(11, GameMode.LimitMove, 36)]), player: p => p.currentLevel = 11);
         rig.Host.SetScreenSize(width, height);
         rig.Step();
-        Assert.Equal(width / (float)height >= 0.7f ? 1f : 0f, rig.Scene.Ui.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        Assert.Equal(match, rig.Scene.Ui.canvas!.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
         Assert.True(ScreensRig.Shown(rig.Hud));
         for (float fy = 0.28f; fy <= 0.76f; fy += 0.04f)
             for (float fx = 0.08f; fx <= 0.92f; fx += 0.04f)

@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using Kubrino.Platform;
 using Kubrino.Tests.Platform.Storage;
 
@@ -35,9 +36,35 @@ public sealed class NetworkTests : IDisposable
         Assert.Equal(1, probes);
     }
 
-    [Fact]
-    public void The_system_probe_answers_without_throwing()
+    [Theory]
+    [InlineData("", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up Ethernet:Down", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up Ethernet:Dormant Wireless80211:NotPresent", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up Ethernet:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("Ethernet:Down Wireless80211:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("Ppp:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    public void The_system_probe_needs_a_working_interface_other_than_loopback(string machine, NetworkReachability expected)
     {
-        Assert.True(Enum.IsDefined(Network.ProbeInterfaces()));
+        var nics = machine.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => n.Split(':'))
+            .Select(p => new FakeInterface(Enum.Parse<NetworkInterfaceType>(p[0]), Enum.Parse<OperationalStatus>(p[1])))
+            .ToArray();
+        Network.Interfaces = () => nics;
+
+        Assert.Equal(expected, Network.ProbeInterfaces());
+    }
+
+    [Fact]
+    public void A_system_that_cannot_list_its_interfaces_is_not_taken_for_offline()
+    {
+        Network.Interfaces = () => throw new NetworkInformationException();
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Network.ProbeInterfaces());
+    }
+
+    private sealed class FakeInterface(NetworkInterfaceType type, OperationalStatus status) : NetworkInterface
+    {
+        public override NetworkInterfaceType NetworkInterfaceType => type;
+        public override OperationalStatus OperationalStatus => status;
     }
 }

@@ -9,15 +9,24 @@ public sealed class SystemInfoTests : IDisposable
 
     public void Dispose() => _box.Dispose();
 
-    [Fact]
-    public void Memory_size_is_the_machines_in_megabytes_unless_overridden()
+    [Theory]
+    [InlineData(8_589_934_592L, 8192)]           // 8 GiB
+    [InlineData(1_610_612_737L, 1536)]           // a byte over 1.5 GiB rounds down
+    [InlineData(1_048_575L, 0)]                  // under a megabyte
+    [InlineData(long.MaxValue, int.MaxValue)]    // more than an int of megabytes is capped
+    public void Memory_size_is_the_available_bytes_in_whole_megabytes_unless_overridden(long bytes, int megabytes)
     {
-        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-        Assert.Equal((int)(bytes / (1024 * 1024)), SystemInfo.systemMemorySize);
-        Assert.True(SystemInfo.systemMemorySize > 64);
+        SystemInfo.AvailableMemoryBytes = () => bytes;
+        Assert.Equal(megabytes, SystemInfo.systemMemorySize);
 
         SystemInfo.MemoryOverrideMB = 512;
         Assert.Equal(512, SystemInfo.systemMemorySize);
+    }
+
+    [Fact]
+    public void Memory_size_reads_the_machine()
+    {
+        Assert.True(SystemInfo.systemMemorySize > 64);
     }
 
     [Fact]

@@ -211,16 +211,19 @@ public sealed class PlayerPrefsTests : IDisposable
     public void Save_to_an_unwritable_place_logs_one_line_and_keeps_the_values(string setup)
     {
         string dir;
+        Action makeUsable;
         if (setup == "parent-is-a-file")
         {
             var file = Path.Combine(_box.Dir, "plain-file");
             File.WriteAllText(file, "x");
             dir = Path.Combine(file, "data");
+            makeUsable = () => File.Delete(file);
         }
         else
         {
             dir = Path.Combine(_box.Dir, "data");
             Directory.CreateDirectory(Path.Combine(dir, PlayerPrefs.FileName));
+            makeUsable = () => Directory.Delete(Path.Combine(dir, PlayerPrefs.FileName));
         }
         _box.Use(dir);
         PlayerPrefs.SetInt("score", 10);
@@ -234,11 +237,11 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(10, PlayerPrefs.GetInt("score"));
 
         // Once the place is usable again the kept values are written.
-        _box.Use(_box.Dir);
-        PlayerPrefs.SetInt("score", 10);
+        makeUsable();
         PlayerPrefs.Save();
         _box.Restart();
         Assert.Equal(10, PlayerPrefs.GetInt("score"));
+        Assert.True(File.Exists(Path.Combine(dir, PlayerPrefs.FileName)));
     }
 
     [Fact]

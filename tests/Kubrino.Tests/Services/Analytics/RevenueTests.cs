@@ -31,7 +31,7 @@ public sealed class RevenueTests : IDisposable
 
         var paid = Assert.Single(Journal.Firebase("paid_ad_impression"));
         Assert.Equal(
-            "valuemicros:double=" + (0.0123 * 1_000_000d).ToString("R") + "|value:double=" + ((double)0.0123f).ToString("R")
+            "valuemicros:double=12300|value:double=0.012299999594688416"
             + "|currency:string=USD|precision:string=Precise|ad_format:string=rewarded|fb_instance_id:string=fid-1"
             + "|ad_placement:string=revive|ad_source:string=admob|ad_platform:string=googleadmob",
             Journal.Describe(paid));
