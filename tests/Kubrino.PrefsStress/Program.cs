@@ -2,8 +2,8 @@ using Kubrino.Platform;
 
 // Usage: Kubrino.PrefsStress <data dir>
 // Saves the preference store over and over, alternating two shapes that are both fully
-// determined by the counter, until it is killed. The test checks after each kill that
-// prefs.json holds one complete shape: see PrefsKillTest.
+// determined by the counter, until it is killed. It says "saving" once its first save is on
+// disk. The test checks after each kill that prefs.json holds one complete shape: see PrefsKillTest.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Kubrino.PrefsStress <data dir>");
@@ -15,6 +15,8 @@ Debug.writeToConsole = false;
 int counter = PlayerPrefs.GetInt("counter");
 Console.Out.WriteLine("ready " + counter);
 Console.Out.Flush();
+
+int first = counter + 1;
 
 // Bounded so an orphaned child ends by itself if its test dies.
 var stopAt = DateTime.UtcNow.AddSeconds(30);
@@ -34,6 +36,12 @@ while (DateTime.UtcNow < stopAt)
         PlayerPrefs.SetString("payload", Payload(counter));
     }
     PlayerPrefs.Save();
+    // Said once, after the first complete save: from here on a kill lands inside the loop.
+    if (counter == first)
+    {
+        Console.Out.WriteLine("saving");
+        Console.Out.Flush();
+    }
 }
 return 0;
 

@@ -20,7 +20,7 @@ public sealed class PrefsKillTest : IDisposable
         var dll = StressDll.Locate();
         int seed = Environment.TickCount;
         var random = new Random(seed);
-        int lastCounter = 0, killedWhileSaving = 0;
+        int lastCounter = 0, killedMidWrite = 0;
 
         for (int kill = 0; kill < Kills; kill++)
         {
@@ -28,21 +28,24 @@ public sealed class PrefsKillTest : IDisposable
             var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
             // The child reloads what the previous one left: the last complete save.
             Assert.Equal($"ready {lastCounter}", ready);
+            // Timed from the child's first save rather than its start, so that however slowly the
+            // machine starts a process, every kill lands inside the saving loop.
+            var saving = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal("saving", saving);
 
             await Task.Delay(random.Next(20, 301));
             child.Kill();
             await child.WaitForExitAsync();
 
-            if (lastCounter == 0 && !File.Exists(_box.PrefsPath)) continue; // killed before the very first save
+            if (File.Exists(_box.PrefsPath + ".tmp")) killedMidWrite++;
             int counter = CheckOneCompleteSave(File.ReadAllBytes(_box.PrefsPath), $"seed {seed}, kill {kill}");
-            // Old or new, never older than what the previous child started from.
-            Assert.True(counter >= lastCounter, $"counter went back from {lastCounter} to {counter} at kill {kill} (seed {seed})");
-            if (counter > lastCounter) killedWhileSaving++;
+            // The child saved at least once past what it started from, and a kill loses no complete save.
+            Assert.True(counter > lastCounter, $"counter went from {lastCounter} to {counter} at kill {kill} (seed {seed})");
             lastCounter = counter;
         }
-
-        // A very early kill may land before the first save; most must interrupt the loop itself.
-        Assert.True(killedWhileSaving >= Kills / 2, $"only {killedWhileSaving} of {Kills} kills hit a saving loop (seed {seed})");
+        // A kill that leaves the temporary file behind cut a write short: the moment that could tear
+        // the file. About half of them do; none would mean the test never reached that moment.
+        Assert.True(killedMidWrite > 0, $"none of {Kills} kills interrupted a write (seed {seed})");
 
         // The store itself reads the survivor without finding anything damaged.
         _box.Restart();
