@@ -88,7 +88,11 @@ public sealed class LevelAnalyzerTests
         int free = LevelAnalyzer.Analyze(line).freeAtStart;
 
         Assert.Equal(free, rig.Blocks.Count(b => b.CheckMoveable()));
-        rig.Root.rotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.4f, 0.25f);
-        Assert.Equal(free, rig.Blocks.Count(b => b.CheckMoveable()));
+        // A quarter turn about two axes sends every board axis along another world axis; then any turn.
+        foreach (var turn in new[] { Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, MathF.PI / 2, 0f), Quaternion.CreateFromYawPitchRoll(0.7f, -0.4f, 0.25f) })
+        {
+            rig.Root.rotation = turn;
+            Assert.Equal(free, rig.Blocks.Count(b => b.CheckMoveable()));
+        }
     }
 }
