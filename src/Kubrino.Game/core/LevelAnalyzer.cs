@@ -7,12 +7,14 @@ namespace Kubrino.Game;
 /// the board exactly when some order of taps does.
 /// </summary>
 /// <remarks>
-/// This path is the board's ray (<see cref="BlockView.CheckMoveable"/>) on a board at rest: both
-/// step along <see cref="DirectionExtensions.Step"/> and every block fills its one-unit cell, so
-/// the ray meets exactly the blocks in the cells of the path. The ray's reach is 30 units, more
-/// than any shipped board is across (at most 10); on a wider board a block further away would
-/// count here and not for the ray. In play the ray also meets the place-holder of a block away on
-/// a slide, which still owns its cell here, and no longer meets blocks that have left.
+/// This path is the board's ray on a board at rest: both step along
+/// <see cref="DirectionExtensions.Step"/> and every block fills its one-unit cell, so a ray from a
+/// block's centre meets exactly the blocks in the cells of its path. The tap's ray
+/// (<see cref="BlockView.Move"/>) has no end, like the path here; <see cref="BlockView.CheckMoveable"/>
+/// stops at 30 units, more than any shipped board is across (at most 10), so on a wider board a
+/// block further away would count here and not there. In play the ray also meets the place-holder
+/// of a block away on a slide, which still owns its cell here, and no longer meets blocks that have
+/// left.
 /// </remarks>
 public static class LevelAnalyzer
 {

@@ -93,6 +93,8 @@ public sealed class LevelAnalyzerTests
         {
             rig.Root.rotation = turn;
             Assert.Equal(free, rig.Blocks.Count(b => b.CheckMoveable()));
+            // The tap asks the same ray without an end.
+            Assert.Equal(free, rig.Blocks.Count(b => !Physics.Raycast(b.transform.position, b.RaycastDirection(b.dir), out _)));
         }
     }
 }
