@@ -19,6 +19,8 @@ internal sealed class DesktopOptions
           --verbose            show raylib's own log lines below warnings
           --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
           --ui-demo            show the UI toolkit's demo canvas over the scene
+          --remote-config URL  fetch the remote configuration from URL (http or https) instead of
+                               KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
         """;
 
     public bool Help { get; private set; }
@@ -32,6 +34,7 @@ internal sealed class DesktopOptions
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
     public bool UiDemo { get; private set; }
+    public string? RemoteConfigUrl { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -86,6 +89,12 @@ internal sealed class DesktopOptions
                     o.DemoAd = o.Value(args, ref i);
                     if (o.DemoAd is not null && !AdDemo.Kinds.Contains(o.DemoAd))
                         o.Error = $"--demo-ad needs one of {string.Join(", ", AdDemo.Kinds)}, not \"{o.DemoAd}\"";
+                    break;
+                case "--remote-config":
+                    o.RemoteConfigUrl = o.Value(args, ref i);
+                    if (o.RemoteConfigUrl is not null
+                        && !(Uri.TryCreate(o.RemoteConfigUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0))
+                        o.Error = $"--remote-config needs an http or https URL, not \"{o.RemoteConfigUrl}\"";
                     break;
                 default:
                     o.Error = $"unknown option \"{arg}\"";

@@ -23,6 +23,7 @@ internal static class Program
             return ExitOk;
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
+        if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         try
         {
             return DesktopLoop.Run(options);

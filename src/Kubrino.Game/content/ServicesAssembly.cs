@@ -1,3 +1,5 @@
+using Kubrino.Platform.Sdk.Firebase.RemoteConfig;
+
 namespace Kubrino.Game.Content;
 
 /// <summary>
@@ -9,6 +11,8 @@ namespace Kubrino.Game.Content;
 public static class ServicesAssembly
 {
     public const string DefaultsAssetName = "remote_defaults.json";
+    /// <summary>The configuration a live deployment publishes, served when no remote URL is set.</summary>
+    public const string PublishedConfigAssetName = "remote_config.json";
     public const string KernelObjectName = "Kernel";
     public const string RemoteConfigObjectName = "RemoteConfig";
 
@@ -35,10 +39,20 @@ public static class ServicesAssembly
         var text = Resources.LoadText(defaultsAssetName);
         if (text is null) Debug.LogError($"ServicesAssembly: {defaultsAssetName} was not found; remote values have no local defaults");
         else RemoteDefaultsFile.Apply(text, remoteConfig, defaultsAssetName);
+        RemoteConfigService.PublishedAsset = PublishedConfigAssetName;
+        Debug.Log("RemoteConfig: values from " + DescribeSource());
 
         beforeActivation?.Invoke(root);
         root.SetActive(true);
         return kernel;
+    }
+
+    /// <summary>Where fetches go, without the URL's query or credentials, which may carry a key.</summary>
+    private static string DescribeSource()
+    {
+        var url = RemoteConfigService.EffectiveUrl;
+        if (url is null) return "the published " + PublishedConfigAssetName;
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri) ? new UriBuilder(uri) { UserName = "", Password = "", Query = "", Fragment = "" }.Uri.ToString() : "an unusable URL";
     }
 
     /// <summary>

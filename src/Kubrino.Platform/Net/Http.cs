@@ -6,17 +6,21 @@ namespace Kubrino.Platform;
 /// <summary>
 /// HTTP GET returning text. Work runs on the thread pool through one shared client, so starting
 /// a request never blocks the caller; the result arrives in the returned <see cref="HttpRequest"/>.
+/// Redirects are followed only on the host that was asked (an http to https upgrade included), so
+/// a configured address cannot hand the game's requests to some other server.
 /// </summary>
 public static class Http
 {
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
+    public const int MaxRedirects = 10;
 
     private static readonly HttpClient _client = new(new SocketsHttpHandler
     {
         // Recycle pooled connections so DNS changes are picked up in a long session.
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
-        MaxAutomaticRedirections = 10,
+        // Followed by hand, so each hop's host can be checked.
+        AllowAutoRedirect = false,
     })
     {
         // Each request carries its own deadline.
@@ -61,10 +65,30 @@ public static class Http
         using var cts = new CancellationTokenSource(timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            message.Headers.UserAgent.TryParseAdd($"Kubrino/{Application.version}"); // an odd version string only drops the header
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            code = (long)response.StatusCode;
+            var target = uri;
+            HttpResponseMessage response;
+            for (int hops = 0; ; hops++)
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, target);
+                message.Headers.UserAgent.TryParseAdd($"Kubrino/{Application.version}"); // an odd version string only drops the header
+                response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                code = (long)response.StatusCode;
+                if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location) break;
+                response.Dispose();
+                var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+                if (!SameHost(uri, next))
+                {
+                    request.Complete(code, "", $"redirect to another host refused ({next.Scheme}://{next.Authority} is not {uri.Scheme}://{uri.Authority})");
+                    return;
+                }
+                if (hops + 1 > MaxRedirects)
+                {
+                    request.Complete(code, "", $"more than {MaxRedirects} redirects");
+                    return;
+                }
+                target = next;
+            }
+            using var _ = response;
             string? statusError = response.IsSuccessStatusCode ? null : $"HTTP {code} {response.ReasonPhrase}".TrimEnd();
             string tooBig = $"response body is larger than the limit of {maxBytes} bytes";
 
@@ -94,6 +118,23 @@ public static class Http
             // Whatever happens, the request must finish so a waiting routine moves on.
             request.Complete(code, "", $"request failed: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) =>
+        status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>
+    /// The same host and port, or the same host moving from http to https (its default port
+    /// changing with it); never back from https to http.
+    /// </summary>
+    internal static bool SameHost(Uri asked, Uri next)
+    {
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) return false;
+        if (!string.Equals(asked.IdnHost, next.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
+        if (next.UserInfo.Length > 0) return false;
+        if (asked.Scheme == next.Scheme) return asked.Port == next.Port;
+        return asked.Scheme == Uri.UriSchemeHttp && next.Scheme == Uri.UriSchemeHttps && (next.IsDefaultPort || next.Port == asked.Port);
     }
 
     /// <summary>Reads the whole body, or returns null as soon as it exceeds <paramref name="maxBytes"/>.</summary>

@@ -18,6 +18,8 @@ public sealed class HttpTests : IDisposable
     [InlineData("/error", Http.DefaultMaxBytes, 500, "boom", "500")]
     [InlineData("/big", 1000L, 200, "", "limit of 1000 bytes")] // declared length over the limit
     [InlineData("/big-chunked", 1000L, 200, "", "limit of 1000 bytes")] // no length: counted while reading
+    [InlineData("/redirect-away", Http.DefaultMaxBytes, 302, "", "redirect to another host refused (http://localhost:")]
+    [InlineData("/redirect-loop", Http.DefaultMaxBytes, 307, "", "more than 10 redirects")]
     public async Task Get_reports_text_status_and_errors(string path, long maxBytes, long code, string? text, string? errorPart)
     {
         var request = await Http.GetAsync(_server.Url(path), 10, maxBytes).WaitAsync(TimeSpan.FromSeconds(20));
@@ -30,6 +32,20 @@ public sealed class HttpTests : IDisposable
         else Assert.Contains(errorPart, request.error);
         if (path == "/exact") Assert.Equal(1000, request.text.Length);
     }
+
+    [Theory]
+    [InlineData("http://example.test/a", "http://example.test/b", true)]
+    [InlineData("http://EXAMPLE.test/a", "http://example.test:80/b", true)]
+    [InlineData("http://example.test/a", "https://example.test/b", true)] // upgrade to https
+    [InlineData("http://example.test:8080/a", "https://example.test:8080/b", true)]
+    [InlineData("https://example.test/a", "http://example.test/b", false)] // no downgrade
+    [InlineData("http://example.test/a", "http://example.test:81/b", false)]
+    [InlineData("http://example.test/a", "http://other.test/b", false)]
+    [InlineData("http://example.test/a", "http://example.test.other.test/b", false)]
+    [InlineData("http://example.test/a", "http://user@example.test/b", false)]
+    [InlineData("http://example.test/a", "ftp://example.test/b", false)]
+    public void Redirects_stay_on_the_asked_host(string asked, string next, bool followed) =>
+        Assert.Equal(followed, Http.SameHost(new Uri(asked), new Uri(next)));
 
     [Theory]
     [InlineData("ftp://127.0.0.1/file")]

@@ -38,6 +38,17 @@ internal sealed class LoopbackServer : IDisposable
                 res.RedirectLocation = "/ok";
                 res.Close();
                 break;
+            case "/redirect-away":
+                // Same port, another host name: the client must not go there.
+                res.StatusCode = 302;
+                res.RedirectLocation = $"http://localhost:{Port}/ok";
+                res.Close();
+                break;
+            case "/redirect-loop":
+                res.StatusCode = 307;
+                res.RedirectLocation = "/redirect-loop";
+                res.Close();
+                break;
             case "/hold":
                 await Task.WhenAny(_release.Task, Task.Delay(Timeout.Infinite, stop));
                 await Send(res, 200, "text/plain", Encoding.UTF8.GetBytes("released"));

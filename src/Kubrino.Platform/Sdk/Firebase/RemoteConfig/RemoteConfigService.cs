@@ -7,10 +7,13 @@ namespace Kubrino.Platform.Sdk.Firebase.RemoteConfig;
 /// Local remote-configuration service. In-app defaults, a fetch that GETs one JSON object of
 /// key → value from <see cref="Url"/> (else the <c>KUBRINO_REMOTE_CONFIG_URL</c> environment
 /// variable), activation of the fetched values, typed reads and fetch information.
-/// A fetch with no URL, while offline, throttled, timed out, with an error status, a body over
-/// <see cref="MaxBodyBytes"/> or an answer that is not a JSON object fails; defaults and earlier
-/// values stay. Fetch tasks complete on the main thread. The URL and limits are host settings and
-/// survive engine resets; values and fetch state do not.
+/// With no URL the fetch is answered by the configuration the game ships (<see cref="PublishedAsset"/>),
+/// as a server publishing that file would answer: after <see cref="PublishedLatency"/>, through the
+/// same size and JSON-object checks. It needs no network, so an offline machine still gets it.
+/// A fetch with no source at all, while offline, throttled, timed out, with an error status, a body
+/// over <see cref="MaxBodyBytes"/> or an answer that is not a JSON object fails; defaults and
+/// earlier values stay. Fetch tasks complete on the main thread. The sources and limits are host
+/// settings and survive engine resets; values and fetch state do not.
 /// </summary>
 public static class RemoteConfigService
 {
@@ -30,6 +33,15 @@ public static class RemoteConfigService
 
     /// <summary>Where values are fetched from; null or blank falls back to the environment variable.</summary>
     public static string? Url { get; set; }
+
+    /// <summary>
+    /// The assets-folder name of the published configuration served when no URL is set; null or
+    /// blank leaves a fetch without a source.
+    /// </summary>
+    public static string? PublishedAsset { get; set; }
+
+    /// <summary>How long the published configuration takes to arrive, like a short round trip to a server.</summary>
+    public static TimeSpan PublishedLatency { get; set; } = TimeSpan.FromMilliseconds(150);
 
     public static float TimeoutSeconds { get; set; } = 10f;
 
@@ -121,8 +133,9 @@ public static class RemoteConfigService
                 reason = FetchFailureReason.Throttled;
             }
         }
-        if (refusal is null && url is null) refusal = $"no remote configuration URL is set ({UrlEnvironmentVariable} or the host's setting)";
-        if (refusal is null && Network.Reachability == NetworkReachability.NotReachable) refusal = "the network is not reachable";
+        var published = url is null && !string.IsNullOrWhiteSpace(PublishedAsset) ? PublishedAsset.Trim() : null;
+        if (refusal is null && url is null && published is null) refusal = $"no remote configuration URL is set ({UrlEnvironmentVariable} or the host's setting)";
+        if (refusal is null && published is null && Network.Reachability == NetworkReachability.NotReachable) refusal = "the network is not reachable";
         if (refusal is not null)
         {
             var message = refusal;
@@ -131,13 +144,33 @@ public static class RemoteConfigService
         }
 
         long cap = Math.Max(0, MaxBodyBytes);
-        Http.GetAsync(url!, TimeoutSeconds, cap).ContinueWith(t =>
+        var answer = published is not null ? Task.Run(() => ServePublishedAsync(published, cap)) : Http.GetAsync(url!, TimeoutSeconds, cap);
+        answer.ContinueWith(t =>
         {
             // Parse off the main thread; only the hand-over of the result runs there.
             var (values, failure, failReason) = Interpret(t.Result);
             SdkEpoch.Post(() => Finish(tcs, values, failReason, failure));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return tcs.Task;
+    }
+
+    /// <summary>
+    /// The published file as a server would answer it: read off the main thread after the
+    /// latency, refused when missing or over <paramref name="maxBytes"/>.
+    /// </summary>
+    private static async Task<HttpRequest> ServePublishedAsync(string asset, long maxBytes)
+    {
+        var request = new HttpRequest("asset:" + asset);
+        var latency = PublishedLatency;
+        if (latency > TimeSpan.Zero) await Task.Delay(latency).ConfigureAwait(false);
+        var text = Resources.LoadText(asset);
+        if (text is null)
+            request.Complete(404, "", $"the published configuration {asset} is missing from the assets folder");
+        else if (System.Text.Encoding.UTF8.GetByteCount(text) > maxBytes)
+            request.Complete(200, "", $"response body is larger than the limit of {maxBytes} bytes");
+        else
+            request.Complete(200, text, null);
+        return request;
     }
 
     /// <summary>Makes the last fetched values active; true when there were new values to activate.</summary>
