@@ -67,6 +67,20 @@ public sealed class LevelConfigRefreshTests : IDisposable
     }
 
     [Fact]
+    public void A_redirect_to_another_host_is_a_download_error_that_keeps_the_rows()
+    {
+        _server.Text = "h\n1,a,0,0\n";
+        _server.RedirectTo = "http://sheets.elsewhere.test/export?format=csv";
+
+        var (asset, result, log) = Refresh();
+
+        Assert.Equal(OldRows, Rows(asset));
+        Assert.False(result);
+        Assert.Contains(log, l => l.Contains("download failed, rows kept: redirect to another host refused (http://sheets.elsewhere.test"));
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
     public void A_key_that_would_leave_its_path_segment_sends_nothing()
     {
         var (asset, result, log) = Refresh(key: "..");

@@ -208,7 +208,8 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("too-big")]
     [InlineData("status-500")]
     [InlineData("timeout")]
-    [InlineData("no-url")]
+    [InlineData("no-source")]
+    [InlineData("published-missing")]
     public void A_failed_fetch_leaves_cached_values_in_force(string answer)
     {
         PlayerPrefs.SetInt(GapCache, 41);
@@ -229,14 +230,15 @@ public sealed class RemoteConfigTests : IDisposable
                 _box.Server.Delay = TimeSpan.FromSeconds(3);
                 _box.Server.Body = "{\"interstitial_time_gap\":40}";
                 break;
-            case "no-url":
+            case "no-source" or "published-missing":
                 RemoteConfigService.Url = null;
                 Environment.SetEnvironmentVariable(RemoteConfigService.UrlEnvironmentVariable, null);
                 break;
         }
         try
         {
-            _box.Launch();
+            // After the scene has named its published file, before the first fetch.
+            _box.Launch(_ => RemoteConfigService.PublishedAsset = answer == "no-source" ? null : "no_such_config.json");
         }
         finally
         {
@@ -250,6 +252,52 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(41, PlayerPrefs.GetInt(GapCache, -1));
         Assert.True(_box.Firebase.Initialized);
         Assert.Empty(_box.Lines(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void A_redirect_to_another_host_or_port_is_a_failed_fetch()
+    {
+        var hops = 0;
+        using var redirecting = new Kubrino.Tests.TestSupport.LoopbackHttpServer((ctx, stop) =>
+        {
+            Interlocked.Increment(ref hops);
+            ctx.Response.StatusCode = 302;
+            ctx.Response.RedirectLocation = ctx.Request.Url!.AbsolutePath == "/moved" ? _box.Server.Url : "http://config.elsewhere.test/remote-config";
+            ctx.Response.Close();
+            return Task.CompletedTask;
+        });
+        _box.Server.Serve(new Dictionary<string, object> { ["interstitial_time_gap"] = 40 });
+        RemoteConfigService.Url = redirecting.Url("/away");
+        _box.Launch();
+
+        Assert.Equal(ConfigFetchStatus.FetchedFail, SharedRemoteConfigController.FetchStatus);
+        Assert.True(_box.Logged("RemoteConfig: fetch failed: redirect to another host refused (http://config.elsewhere.test is not http://127.0.0.1:"));
+        Assert.Equal(30, Gap);
+
+        // The configuration server on the same machine but another port is another server too.
+        _box.Restart();
+        RemoteConfigService.Url = redirecting.Url("/moved");
+        _box.Launch();
+        Assert.Equal(ConfigFetchStatus.FetchedFail, SharedRemoteConfigController.FetchStatus);
+        Assert.Equal(0, _box.Server.Requests);
+        Assert.Equal(2, hops);
+    }
+
+    [Fact]
+    public void A_completion_while_another_fetch_is_out_reports_it_pending()
+    {
+        _box.Server.Serve(new Dictionary<string, object> { ["interstitial_time_gap"] = 40 });
+        _box.Server.Delay = TimeSpan.FromMilliseconds(200);
+        _box.StartServices();
+        _box.Host.Step(); // the first fetch is out
+        _box.Remote.FetchDataAsync(false);
+        Assert.Equal(2, RemoteConfigService.FetchesInFlight);
+
+        _box.Deliver();
+
+        Assert.Equal(1, _box.Count("Latest Fetch call still pending."));
+        Assert.Equal(2, _box.Count("Fetch completed successfully!"));
+        Assert.Equal(40, Gap);
     }
 
     [Fact]

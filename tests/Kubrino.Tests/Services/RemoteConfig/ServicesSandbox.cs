@@ -126,6 +126,7 @@ internal sealed class ServicesSandbox : IDisposable
         Debug.writeToConsole = _console;
         Server.Dispose();
         RemoteConfigService.Url = null;
+        RemoteConfigService.PublishedAsset = null;
         RemoteConfigService.TimeoutSeconds = _timeout;
         RemoteConfigService.MaxBodyBytes = _maxBody;
         RemoteConfigService.ThrottleDuration = _throttle;
