@@ -78,7 +78,7 @@ internal sealed class AdOverlay : IDisposable
                 return true;
             }
         var natives = AdScreen.NativeAds;
-        if (natives.Count > 0 && Contains(NativeCard(sw, u), mouse))
+        if (natives.Count > 0 && Contains(NativeCard(natives[0], sw, u), mouse))
         {
             AdScreen.ClickNativeAd(natives[0]);
             return true;
@@ -186,7 +186,7 @@ internal sealed class AdOverlay : IDisposable
 
     private void DrawNative(NativeAd ad, float sw, float u)
     {
-        var card = NativeCard(sw, u);
+        var card = NativeCard(ad, sw, u);
         Raylib.DrawRectangleRounded(card, 0.12f, 10, Card);
         Raylib.DrawRectangleRoundedLinesEx(card, 0.12f, 10, MathF.Max(1, u), Line);
         float pad = 12 * u, icon = card.Height - 2 * pad - 26 * u;
@@ -228,9 +228,15 @@ internal sealed class AdOverlay : IDisposable
 
     private static Rectangle LandingButton(float sw, float sh, float u) => new(sw / 2 - 150 * u, sh * 0.62f, 300 * u, 60 * u);
 
-    /// <summary>The native panel sits above the bottom banners.</summary>
-    private static Rectangle NativeCard(float sw, float u)
+    /// <summary>
+    /// Where a native ad is drawn: in the game's own native panel when the ad is the one it holds,
+    /// otherwise (a demo ad) above the bottom banners.
+    /// </summary>
+    private static Rectangle NativeCard(NativeAd ad, float sw, float u)
     {
+        var panel = EngineObject.FindObjectOfType<Kubrino.Game.AdsMAXHelper>();
+        if (panel != null && ReferenceEquals(panel.nativeAd, ad) && panel.adNatovePannel?.GetComponent<Kubrino.Platform.UI.RectTransform>() is { } rect)
+            return ToWindow(rect.GetScreenRect());
         float bottom = Raylib.GetScreenHeight();
         foreach (var b in AdScreen.Banners) bottom = MathF.Min(bottom, ToWindow(b.ScreenRect).Y);
         float h = 128 * u;

@@ -5,4 +5,8 @@ public sealed record GameUi(UIManager manager, UIGamePlayScreen hud, Text? moveN
 {
     /// <summary>The one canvas every screen lives on.</summary>
     public Canvas? canvas { get; init; }
+    /// <summary>The panel behind the banner, shown and sized with it.</summary>
+    public SyncToBanner? bannerBacking { get; init; }
+    /// <summary>The native-ad panel on the win screen.</summary>
+    public AdsMAXHelper? nativeAds { get; init; }
 }

@@ -35,9 +35,11 @@ public static class GameUiLayout
         // Sibling order is drawing order: later siblings draw on top and take the pointer first.
         var hud = HudLayout.Build(root, config, manager, out var moveNoti);
         manager.gameplayScreen = hud;
+        var bannerBacking = HudLayout.BuildBannerBacking(root, hud);
         manager.mainScreen = MainScreenLayout.Build(root);
         manager.popupBG = PanelBackgroundLayout.Build(root);
         manager.winPopup = WinScreenLayout.Build(root);
+        var nativeAds = NativeAdPanelLayout.Build(parent, manager.winPopup.transform);
         manager.loseScreen = LoseScreenLayout.Build(root);
         manager.levelSelectionScreen = LevelSelectionLayout.Build(root, config);
         manager.skinningScreen = SkinScreenLayout.Build(root);
@@ -50,6 +52,6 @@ public static class GameUiLayout
         NotificationLayout.Build(root, manager);
         manager.hand = HandLayout.Build(root);
 
-        return new GameUi(manager, hud, moveNoti) { canvas = canvas };
+        return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds };
     }
 }

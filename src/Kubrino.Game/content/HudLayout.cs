@@ -8,6 +8,39 @@ namespace Kubrino.Game.Content;
 /// </summary>
 internal static class HudLayout
 {
+    /// <summary>The bottom edge of the booster row, the lowest of the bottom controls, in canvas units.</summary>
+    internal const float BottomBarLowestEdge = 120f;
+    /// <summary>The strip of backing panel that shows above the banner, in screen pixels.</summary>
+    internal const float BannerBackingMargin = 6f;
+
+    /// <summary>
+    /// The panel behind the banner, across the bottom edge: shown and sized with the banner by
+    /// <see cref="SyncToBanner"/>, which keeps it out of sight while no banner shows. It sits on
+    /// the canvas itself, not in the HUD, so it follows the banner whichever screen is up; the
+    /// HUD's bottom bar keeps clear of it.
+    /// </summary>
+    internal static SyncToBanner BuildBannerBacking(Transform root, UIGamePlayScreen hud)
+    {
+        var go = Node("BannerSpace", root);
+        Stretch(go);
+        var panel = Img("BannerBackground", go.transform, null, Palette.CardShade);
+        var rect = Rt(panel.gameObject);
+        rect.anchorMin = BottomLeft;
+        rect.anchorMax = BottomRight;
+        rect.pivot = Bottom;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.sizeDelta = Vector2.Zero;
+        panel.raycastTarget = false;
+        var sync = go.AddComponent<SyncToBanner>();
+        sync.bannerUiBackground = rect;
+        sync.addHeight = BannerBackingMargin;
+        // Out of sight until the ads manager reports a banner.
+        panel.gameObject.SetActive(false);
+        var clearance = hud.GetComponent<BannerClearance>();
+        if (clearance != null) clearance.bannerBackground = rect;
+        return sync;
+    }
+
     internal static UIGamePlayScreen Build(Transform root, LevelConfigSO config, UIManager manager, out Text moveNoti)
     {
         var go = ScreenNode("GamePlayScreen", root);
@@ -51,13 +84,26 @@ internal static class HudLayout
         moveNoti.outlineWidth = 5f;
         moveNoti.gameObject.SetActive(false);
 
-        // Bottom: level and skin shortcuts in the corners, boosters centred between them.
-        var levels = IconButton("LevelButton", t, BottomLeft, new Vector2(110f, 250f), 132f, Palette.Card, "levels", Palette.Blue);
+        // Bottom: level and skin shortcuts in the corners, boosters centred between them, on one
+        // bar along the bottom edge that rises above the banner while it shows.
+        var bar = Node("BottomBar", t);
+        var barRect = Rt(bar);
+        barRect.anchorMin = BottomLeft;
+        barRect.anchorMax = BottomRight;
+        barRect.pivot = Bottom;
+        barRect.anchoredPosition = Vector2.Zero;
+        barRect.sizeDelta = Vector2.Zero;
+        var clearance = go.AddComponent<BannerClearance>();
+        clearance.content = barRect;
+        clearance.contentBottom = BottomBarLowestEdge;
+        var b = bar.transform;
+
+        var levels = IconButton("LevelButton", b, BottomLeft, new Vector2(110f, 250f), 132f, Palette.Card, "levels", Palette.Blue);
         levels.onClick += hud.LevelSelection_Click;
-        var skins = IconButton("SkinButton", t, BottomRight, new Vector2(-110f, 250f), 132f, Palette.Card, "skin", Palette.Purple);
+        var skins = IconButton("SkinButton", b, BottomRight, new Vector2(-110f, 250f), 132f, Palette.Card, "skin", Palette.Purple);
         skins.onClick += hud.Skin_Click;
 
-        var row = Node("Boosters", t);
+        var row = Node("Boosters", b);
         Box(row, Bottom, new Vector2(0f, 250f), new Vector2(720f, 260f));
         var boom = Booster("Boom", row.transform, -230f, Palette.Coral, "bomb", hud.Boom_Click);
         var timeB = Booster("Time", row.transform, 0f, Palette.Teal, "time", hud.Time_Click);

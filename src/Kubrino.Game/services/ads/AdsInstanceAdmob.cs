@@ -552,10 +552,9 @@ public partial class AdsInstanceAdmob : AdsInstance
     public override void RequestNewAds()
     {
         UIDebugLog.Log("RequestNewAds", LogType.Ads);
-        DestroyBannerView();
-        _bannerState = AdsState.NotStart;
-        DestroyNativeBannerView();
-        _nativeBannerState = AdsState.NotStart;
+        // Through the destroy operations, so that whatever follows the banner hears it is gone.
+        DestroyBanner();
+        DestroyNativeBanner();
         isNative = false;
         DestroyInterstitial();
         _intersState = AdsState.NotStart;

@@ -7,8 +7,8 @@ namespace Kubrino.Game;
 /// The game's own native-ad panel: once the ad networks are running it loads one native ad and
 /// puts its icon, ad-choices logo, headline, call to action and advertiser into interface elements
 /// of its own, and hands the ad's revenue to <see cref="IAdPaid"/>. A failed load is retried every
-/// second; a loaded ad is kept for the rest of the run. When the panel is shown is the scene's
-/// choice (for example once <see cref="nativeAdContentReady"/> is set).
+/// second; a loaded ad is kept for the rest of the run. The panel is switched on once the elements
+/// are filled; whether it is seen then depends on where the scene put it.
 /// </summary>
 public class AdsMAXHelper : SingletonMono<AdsMAXHelper>
 {
@@ -122,6 +122,8 @@ public class AdsMAXHelper : SingletonMono<AdsMAXHelper>
         if (adHeadline != null) ad.RegisterHeadlineObject(adHeadline.gameObject);
         if (adCallToAction != null) ad.RegisterCallToActionObject(adCallToAction.gameObject);
         if (adAdvertiser != null) ad.RegisterAdvertiserObject(adAdvertiser.gameObject);
+        // The panel waits out of sight until it has something to show.
+        if (adNatovePannel != null && !adNatovePannel.activeSelf) adNatovePannel.SetActive(true);
     }
 
     // A panel built without one of its elements still shows the others.

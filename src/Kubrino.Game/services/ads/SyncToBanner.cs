@@ -4,12 +4,13 @@ namespace Kubrino.Game;
 /// Keeps a piece of the interface (typically the backing panel under the banner) visible and as
 /// high as the banner only while the banner is visible: it hides itself whenever the ads manager
 /// reports the banner hidden (native banner swapped in, landing page open, banner failed or gone).
+/// The banner's height is in screen pixels; the element is sized in the units of its canvas.
 /// </summary>
 public class SyncToBanner : KernelLoadedView
 {
     /// <summary>The element resized to the banner; may be empty.</summary>
-    public AdPanelRect? bannerUiBackground;
-    /// <summary>Extra height on top of the banner's.</summary>
+    public RectTransform? bannerUiBackground;
+    /// <summary>Extra height on top of the banner's, in screen pixels like it.</summary>
     public float addHeight;
     /// <summary>Not used on this platform.</summary>
     public float iosHomeButtonHeight = 100f;
@@ -59,7 +60,10 @@ public class SyncToBanner : KernelLoadedView
     public void UpdateSize()
     {
         if (bannerUiBackground == null) return;
-        bannerUiBackground.sizeDelta = new Vector2(bannerUiBackground.sizeDelta.X, AdsManager.BannerHeight + addHeight);
+        // A scaled canvas would otherwise draw a half-height panel under the banner on a small window.
+        var canvas = bannerUiBackground.GetComponentInParent<Canvas>();
+        float scale = canvas != null && canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+        bannerUiBackground.sizeDelta = new Vector2(bannerUiBackground.sizeDelta.X, (AdsManager.BannerHeight + addHeight) / scale);
     }
 
     protected override void OnDestroy()

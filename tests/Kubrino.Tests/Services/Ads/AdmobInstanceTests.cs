@@ -336,7 +336,7 @@ public sealed class AdmobInstanceTests : IDisposable
         _box.Fill();
         _box.At(10);
         var view = new GameObject("BannerBack");
-        var background = new GameObject("Background").AddComponent<AdPanelRect>();
+        var background = new GameObject("Background").AddComponent<Kubrino.Platform.UI.RectTransform>();
         background.sizeDelta = new Vector2(540, 0);
         var sync = view.AddComponent<SyncToBanner>();
         sync.bannerUiBackground = background;
