@@ -8,6 +8,8 @@ namespace Kubrino.Game;
 public partial class AdsInstanceAdmob
 {
     public const int BannerMaxExponent = 7;
+    public const string CtrTimeLogsKey = "ctr_time_logs";
+    public static readonly int[] DefaultCtrTimeLogs = { 20, 45, 45, 90 };
 
     private AdsState _bannerState;
     /// <summary>The banner ad-unit id that last loaded (only to report a change of unit).</summary>
@@ -20,6 +22,14 @@ public partial class AdsInstanceAdmob
     public string bannerAdapter = "";
     public string nativeBannerAdapter = "";
     private AdSize? _adaptiveSize;
+
+    // Impressions for click-through rates: while a loaded banner is on screen, one "ctr_impression"
+    // after each interval of the list in turn, in seconds of time on screen; then no more for it.
+    private readonly PlayerPrefRemoteArrayInt _ctrTimeLogs = new(CtrTimeLogsKey, DefaultCtrTimeLogs);
+    private int[] _ctrSchedule = Array.Empty<int>();
+    private int _ctrNext;
+    private float _ctrWaited;
+    private float _ctrOnScreen;
 
     public AdsState BannerState => _bannerState;
     public AdsState NativeBannerState => _nativeBannerState;
@@ -128,6 +138,7 @@ public partial class AdsInstanceAdmob
         }
         OnBannerShow.Action?.Invoke(true);
         _retryBannerAttempt = 1;
+        StartCtrSchedule();
         try
         {
             var info = view.GetResponseInfo();
@@ -152,6 +163,37 @@ public partial class AdsInstanceAdmob
         ScheduleBanner(delay);
         Detail("HandleBannerAdFailedToLoad (" + GetLast(id, 6) + ")  event received with message: " + (error?.Message ?? "args=null"), LogType.Ads);
         Detail(string.Format(CultureInfo.InvariantCulture, "Reload Banner in {0} seconds", delay), LogType.Ads);
+    }
+
+    /// <summary>Each newly loaded banner starts the list from its first interval; the list is read anew so a fetched one applies.</summary>
+    private void StartCtrSchedule()
+    {
+        _ctrSchedule = _ctrTimeLogs.Value;
+        _ctrNext = 0;
+        _ctrWaited = 0f;
+        _ctrOnScreen = 0f;
+    }
+
+    /// <summary>Counts the banner's time on screen (real time: it stays up while the game is paused).</summary>
+    protected override void Update()
+    {
+        if (_bannerState != AdsState.Loaded || _ctrNext >= _ctrSchedule.Length) return;
+        float dt = Time.unscaledDeltaTime;
+        _ctrOnScreen += dt;
+        _ctrWaited += dt;
+        // An interval below one second would send an event every frame.
+        float interval = Math.Max(1, _ctrSchedule[_ctrNext]);
+        if (_ctrWaited < interval) return;
+        _ctrWaited -= interval;
+        _ctrNext++;
+        var firebase = FireBase();
+        if (firebase is null || !firebase.logCtr) return;
+        firebase.LogEvent(EventNameEnum.ctr_impression.ToString(), new[]
+        {
+            new LogParameter(ParameterEnum.ad_format, AdTypeLog.banner.ToString()),
+            Source(bannerAdapter),
+            new LogParameter(ParameterEnum.time_msec, (int)Math.Min(int.MaxValue, _ctrOnScreen * 1000f)),
+        });
     }
 
     /// <summary>Requests the banner after <paramref name="seconds"/> of game time.</summary>

@@ -32,6 +32,8 @@ public class SyncToBanner : KernelLoadedView
             return;
         }
         SetActive(_ads.IsBannerShowing());
+        // A banner that loaded before the kernel announced itself has its height by now.
+        UpdateSize();
         _ads.onBannerShow.Action += OnBannerShow;
     }
 

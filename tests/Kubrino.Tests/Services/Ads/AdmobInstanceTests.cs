@@ -162,6 +162,25 @@ public sealed class AdmobInstanceTests : IDisposable
         Assert.Equal(trigger == "reset" ? 1 : 0, Journal.Firebase("RequestNewAds").Count);
     }
 
+    [Fact]
+    public void The_sdk_start_up_events_report_the_start_only_with_the_kernel_ready()
+    {
+        var admob = _box.LaunchAdmob();
+        // The set-up ran half a second in, before the kernel announced itself: no start event.
+        Assert.Empty(Journal.Firebase("admob_sdk_init_start"));
+        Assert.True(Host.StepUntil(KernelService.IsReady, 40));
+        Host.Step();
+        Assert.Equal("2", Param(Assert.Single(Journal.Firebase("admob_sdk_init_complete")), "flow_seq"));
+
+        // Set up again with the kernel ready: the start is reported, then the completion at once.
+        admob.SetupAdmob(logFireBaseInitFinish: false);
+        Assert.Empty(Journal.Firebase("admob_sdk_init_start"));
+        Assert.True(Host.StepUntil(() => Journal.Firebase("admob_sdk_init_complete").Count == 2, 40));
+        admob.SetupAdmob(logFireBaseInitFinish: true);
+        Assert.Equal("1", Param(Assert.Single(Journal.Firebase("admob_sdk_init_start")), "flow_seq"));
+        Assert.True(Host.StepUntil(() => Journal.Firebase("admob_sdk_init_complete").Count == 3, 40));
+    }
+
     // ---- rewarded videos ------------------------------------------------------------------------
 
     [Theory]
@@ -204,6 +223,7 @@ public sealed class AdmobInstanceTests : IDisposable
         if (watchToEnd) expected.AddRange(new[] { "rewarded", "reward callback" });
         Assert.Equal(expected.OrderBy(h => h), hooks.Select(h => h.Hook).Distinct().OrderBy(h => h));
         Assert.Equal(watchToEnd ? 1 : 0, Journal.Firebase("admob_reward_earn").Count);
+        Assert.Equal("ad_source:string=" + AdNetwork.AdapterClassName, Journal.Describe(Assert.Single(Journal.Firebase("admob_ad_close"))));
         Assert.Equal(watchToEnd ? 1 : 0, Journal.Firebase("video_rewarded").Count);
         var paid = Assert.Single(Journal.Firebase("paid_ad_impression"), r => Param(r, "ad_format") == "rewarded_video");
         Assert.Equal("Revive", Param(paid, "ad_placement"));
@@ -286,6 +306,7 @@ public sealed class AdmobInstanceTests : IDisposable
         Assert.True(AdScreen.WatchToEnd() && AdScreen.PressClose());
         Host.Step();
         Assert.Equal(AdsInstance.AdsState.Closed, admob.InterstitialState);
+        Assert.Equal("ad_source:string=" + AdNetwork.AdapterClassName, Journal.Describe(Assert.Single(Journal.Firebase("admob_ad_close"))));
         Assert.Equal(new[] { "interstitial" }, Journal.Firebase("paid_ad_impression").Select(r => Param(r, "ad_format")).Where(f => f == "interstitial"));
         Host.StepSeconds(2);
         Assert.True(AdsManager.OpenAdsOrInterstitialOpened);
@@ -322,6 +343,8 @@ public sealed class AdmobInstanceTests : IDisposable
         var paid = Assert.Single(Journal.Firebase("paid_ad_impression"), r => Param(r, "ad_format") == "app_open");
         Assert.Equal("on_focus", Param(paid, "ad_placement"));
         Assert.Equal("admob", Param(paid, "ad_source")); // app-open ads name no adapter
+        Assert.Contains("cannot log", _box.Lines); // and no lifecycle event for its impression
+        Assert.Equal(Journal.Firebase("paid_ad_impression").Count(r => Param(r, "ad_format") != "app_open"), Journal.Firebase("admob_ad_open_success").Count);
         Assert.Equal(AdsInstance.AdsState.Closed, admob.OpenAdsState);
         Host.StepSeconds(1);
         Assert.Equal(1, _box.Sdk.PendingLoadsOf(AdFormat.AppOpen));
@@ -364,6 +387,73 @@ public sealed class AdmobInstanceTests : IDisposable
         Assert.True(AdScreen.WatchToEnd() && AdScreen.PressClose());
         Host.Step();
         Assert.Equal(1, rewards);
+    }
+
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("dispose all ads")]
+    public void A_banner_reset_hides_what_follows_the_banner_until_the_next_banner_shows(string trigger)
+    {
+        Serve(new Dictionary<string, object> { ["seconds_to_dispose_ads"] = 30 });
+        var admob = _box.LaunchAdmob();
+        _box.Fill();
+        _box.At(10);
+        var view = new GameObject("BannerBack");
+        var background = new GameObject("Background").AddComponent<Kubrino.Platform.UI.RectTransform>();
+        view.AddComponent<SyncToBanner>().bannerUiBackground = background;
+        Host.Step();
+        Assert.True(view.activeSelf && background.gameObject.activeSelf);
+        var reports = new List<bool>();
+        Ads.onBannerShow.Action += reports.Add;
+
+        if (trigger == "reset") Ads.ClearAds();
+        else
+        {
+            Host.Focus(false);
+            Host.Clock.Advance(TimeSpan.FromSeconds(40));
+            Host.Focus(true);
+            Assert.Contains(AdsSandbox.AdsLine("Show inters fail :Dispose all ads"), _box.Lines);
+        }
+
+        Assert.Equal(AdsInstance.AdsState.NotStart, admob.BannerState);
+        Assert.Empty(AdScreen.Banners);
+        Assert.Equal(new[] { false, false }, reports); // the banner and the native banner
+        Assert.False(view.activeSelf || background.gameObject.activeSelf);
+
+        Host.StepSeconds(1.5f);
+        _box.Fill();
+        Assert.Single(AdScreen.Banners);
+        Assert.True(view.activeSelf && background.gameObject.activeSelf);
+        Assert.True(reports[^1]);
+    }
+
+    [Theory]
+    [InlineData(null, true, new[] { 20, 65, 110, 200 })]
+    [InlineData("3,4", true, new[] { 3, 7 })]
+    [InlineData("3,4", false, new int[0])]
+    public void A_banner_on_screen_logs_its_impressions_at_the_ctr_time_logs(string? remote, bool logCtr, int[] expectedSeconds)
+    {
+        if (remote is not null) Serve(new Dictionary<string, object> { ["ctr_time_logs"] = remote });
+        _box.LaunchAdmob(root => root.GetComponent<FireBaseController>()!.logCtr = logCtr);
+        _box.Fill();
+        Assert.Equal(AdsInstance.AdsState.Loaded, _box.Admob.BannerState);
+        var shownAt = Time.unscaledTime;
+
+        var seen = new List<float>();
+        while (Time.unscaledTime - shownAt < 260)
+        {
+            Host.Step();
+            if (Journal.Firebase("ctr_impression").Count > seen.Count) seen.Add(Time.unscaledTime - shownAt);
+        }
+
+        // Within the frame (0.5 s) the load was handled in.
+        Assert.Equal(expectedSeconds.Length, seen.Count);
+        for (int i = 0; i < seen.Count; i++) Assert.InRange(seen[i], expectedSeconds[i] - 0.6f, expectedSeconds[i] + 0.1f);
+        if (seen.Count == 0) return;
+        var first = Journal.Firebase("ctr_impression")[0];
+        Assert.Equal("banner", Param(first, "ad_format"));
+        Assert.Equal(AdNetwork.AdapterClassName, Param(first, "ad_source"));
+        Assert.Equal(expectedSeconds[0] * 1000L, first.Parameter("time_msec")?.Value);
     }
 
     [Fact]

@@ -324,6 +324,64 @@ public sealed class AdsManagerTests : IDisposable
         if (shown) Assert.Equal("placement:string=on_focus", Journal.Describe(Assert.Single(Journal.Firebase("show_interstitial"))).Split("|")[0]);
     }
 
+    [Theory]
+    [InlineData("kernel not ready", "Show inters fail : Kernel not ready")]
+    [InlineData("paused long ago", "Show inters fail : _applicationOutTime too long")]
+    public void Focus_return_is_refused_before_the_kernel_is_ready_and_long_after_the_last_pause(string when, string line)
+    {
+        LaunchWithFake();
+        FireBaseController.UserPropertyLevel = 5;
+        if (when == "kernel not ready")
+        {
+            Assert.False(KernelService.IsReady());
+        }
+        else
+        {
+            _box.At(20);
+            _box.Host.Pause(true);
+            _box.Host.Pause(false);
+            _box.At(1840); // more than 1800 s after the pause, though the focus was away only a moment
+        }
+
+        _box.Host.Focus(false);
+        _box.Host.Focus(true);
+        _box.Host.Step(2);
+
+        Assert.Contains(AdsSandbox.AdsLine(line), _box.Lines);
+        Assert.Equal(0, InterstitialsShown);
+        Assert.DoesNotContain("request new", _fake.Calls);
+        if (when != "paused long ago") return;
+        // The refusal restarts the count, so the next return offers the ad.
+        _box.Host.Focus(false);
+        _box.Host.Focus(true);
+        _box.Host.Step(2);
+        Assert.Equal(1, InterstitialsShown);
+    }
+
+    [Fact]
+    public void A_shown_interstitial_is_announced_and_each_full_screen_ad_reports_its_screen_without_keeping_it()
+    {
+        var ads = LaunchWithFake();
+        _box.At(40);
+        OldKavexHelper.LogScreenView("GamePlay");
+        var announced = new List<bool>();
+        ads.onInterstitialShow.Action += announced.Add;
+
+        Assert.False(ads.ShowInterstitial("click_retry", false, 1, Array.Empty<LogParameter>())); // below the start level
+        Assert.Empty(announced);
+        Assert.True(ads.ShowInterstitial("click_retry", false, AnyLevel, Array.Empty<LogParameter>()));
+        Assert.Equal(new[] { true }, announced);
+        Assert.Equal("IntersAds", Journal.Firebase("screen_view")[^1].Parameter("screen_name")?.Value);
+
+        ads.ShowVideoAds(() => { }, "Revive", Array.Empty<LogParameter>());
+        Assert.Contains("video", _fake.Calls);
+        var view = Journal.Firebase("screen_view")[^1];
+        Assert.Equal("RewardedAds", view.Parameter("screen_name")?.Value);
+        Assert.Equal("RewardedAds", view.Parameter("screen_class")?.Value);
+        Assert.Equal(new[] { true }, announced); // a video is not an interstitial
+        Assert.Equal("GamePlay", PlayerPrefs.GetString("last_screen", ""));
+    }
+
     [Fact]
     public void A_return_from_the_social_login_is_not_interrupted_and_the_mark_clears_ten_seconds_later()
     {

@@ -313,4 +313,24 @@ public sealed class KernelTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("game_setting"));
         Assert.Same(asset, KernelService.GetDatabase<TestSettings>());
     }
+
+    [Fact]
+    public void The_frame_rate_goes_to_firebase_every_eighteen_thousand_frames_once_the_kernel_is_ready()
+    {
+        _box.Host.FrameSeconds = 0.025f; // 40 frames a second: 39 after the drop to a multiple of 3
+        _box.Launch();
+        Assert.True(_box.Host.StepUntil(KernelService.IsReady, 400));
+
+        Assert.True(_box.Host.StepUntil(() => Time.frameCount == 17999, 20000));
+        Assert.Empty(Firebase("statistics"));
+        _box.Host.Step();
+        var sample = Assert.Single(Firebase("statistics"));
+        Assert.Equal("fps_value", Assert.Single(sample.Parameters).Name);
+        Assert.Equal("39", sample.Parameter("fps_value")?.Value);
+
+        _box.Host.Step(17998);
+        Assert.Single(Firebase("statistics"));
+        _box.Host.Step(2);
+        Assert.Equal(2, Firebase("statistics").Count);
+    }
 }
