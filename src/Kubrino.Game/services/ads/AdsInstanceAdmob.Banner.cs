@@ -136,6 +136,8 @@ public partial class AdsInstanceAdmob
             _lastBanner = id;
             UIDebugLog.Log("HandleBannerAdLoaded=" + GetLast(id, 6), LogType.Ads);
         }
+        // Known before the hook fires, so what follows the banner sizes itself to this one.
+        if (view.GetResponseInfo() is not null) AdsManager.BannerHeight = view.GetHeightInPixels();
         OnBannerShow.Action?.Invoke(true);
         _retryBannerAttempt = 1;
         StartCtrSchedule();
@@ -143,7 +145,6 @@ public partial class AdsInstanceAdmob
         {
             var info = view.GetResponseInfo();
             if (info is null) return;
-            AdsManager.BannerHeight = view.GetHeightInPixels();
             bannerAdapter = info.MediationAdapterClassName ?? "";
             LogAdmob("admob_ad_load_success", 4, AdTypeLog.banner, Source(bannerAdapter), ResponseId(info), rethrow: true);
         }
