@@ -28,6 +28,9 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--data-dir", "--verbose")]
+    [InlineData("--remote-config")]
+    [InlineData("--remote-config", "file:///etc/passwd")]
+    [InlineData("--remote-config", "remote_config.json")]
     public void UnusableOptionsPrintUsageOnStderrAndExit2(params string[] args)
     {
         var r = DesktopProcess.Run(args);
