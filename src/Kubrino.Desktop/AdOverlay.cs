@@ -275,7 +275,7 @@ internal sealed class AdOverlay : IDisposable
     private static int Px(float size) => Math.Max(8, (int)MathF.Round(size));
 
     private static float Measure(string text, float size) =>
-        _font is not null ? _font.Width(text, size, false) : Raylib.MeasureText(text, Px(size));
+        _font is not null ? _font.Width(text, size * 1.1f, false) : Raylib.MeasureText(text, Px(size)); // the size Text draws at
 
     private static void Text(string text, float x, float y, float size, RlColor color)
     {
