@@ -62,6 +62,7 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         if (options.TestScene) TestScene.Build();
         else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark);
+        if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
 
         if (options.FrameBenchmark)

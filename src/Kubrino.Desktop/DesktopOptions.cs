@@ -21,6 +21,8 @@ internal sealed class DesktopOptions
           --ui-demo            show the UI toolkit's demo canvas over the scene
           --remote-config URL  fetch the remote configuration from URL (http or https) instead of
                                KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
+          --win                win the level as soon as it can be played (the developer's instant
+                               win), to look at the win screen and its rewards
         """;
 
     public bool Help { get; private set; }
@@ -35,6 +37,7 @@ internal sealed class DesktopOptions
     public string? DemoAd { get; private set; }
     public bool UiDemo { get; private set; }
     public string? RemoteConfigUrl { get; private set; }
+    public bool Win { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -84,6 +87,9 @@ internal sealed class DesktopOptions
                     if (level is null) break;
                     if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1) o.Level = l;
                     else o.Error = $"--level needs a whole number of at least 1, not \"{level}\"";
+                    break;
+                case "--win":
+                    o.Win = true;
                     break;
                 case "--demo-ad":
                     o.DemoAd = o.Value(args, ref i);

@@ -43,6 +43,8 @@ internal static class UiIcons
             case "gift": Gift(c, s, color); break;
             case "privacy": Shield(c, s, color); break;
             case "spinner": Raylib.DrawRing(c, s * 0.3f, s * 0.42f, -90f, 180f, 48, color); break;
+            case "mystery": Mystery(c, s, color); break;
+            case "rays": Rays(c, s, color); break;
             default:
                 Raylib.DrawRectangleRoundedLinesEx(Box(c, s, -0.4f, -0.4f, 0.4f, 0.4f), 0.3f, 8, MathF.Max(1f, s * 0.06f), color);
                 return false;
@@ -316,5 +318,45 @@ internal static class UiIcons
         float w = s * 0.08f;
         Stroke(P(c, s, -0.15f, 0.0f), P(c, s, -0.03f, 0.12f), w, dark);
         Stroke(P(c, s, -0.03f, 0.12f), P(c, s, 0.17f, -0.12f), w, dark);
+    }
+
+    /// <summary>A prize cube with a question mark on its front faces.</summary>
+    private static void Mystery(Vector2 c, float s, RlColor k)
+    {
+        Skin(c, s, k);
+        var mark = new RlColor((byte)255, (byte)255, (byte)255, k.A);
+        float w = s * 0.07f;
+        var centre = P(c, s, -0.17f, 0.04f);
+        Raylib.DrawRing(centre, s * 0.065f, s * 0.065f + w, 200f, 420f, 24, mark);
+        Stroke(P(c, s, -0.115f, 0.075f), P(c, s, -0.17f, 0.14f), w, mark);
+        Raylib.DrawCircleV(P(c, s, -0.17f, 0.25f), w * 0.7f, mark);
+        var right = P(c, s, 0.17f, 0.04f);
+        Raylib.DrawRing(right, s * 0.065f, s * 0.065f + w, 200f, 420f, 24, mark);
+        Stroke(P(c, s, 0.225f, 0.075f), P(c, s, 0.17f, 0.14f), w, mark);
+        Raylib.DrawCircleV(P(c, s, 0.17f, 0.25f), w * 0.7f, mark);
+    }
+
+    /// <summary>A burst of light: twelve rays round a soft glow, fading to the edge.</summary>
+    private static void Rays(Vector2 c, float s, RlColor k)
+    {
+        var edge = k with { A = 0 };
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f, half = 0.12f;
+            var p0 = c + new Vector2(MathF.Cos(a - half), MathF.Sin(a - half)) * (s * 0.5f);
+            var p1 = c + new Vector2(MathF.Cos(a + half), MathF.Sin(a + half)) * (s * 0.5f);
+            // bright at the centre, clear at the tips; corners in the order raylib keeps (see Tri)
+            float cross = (p1.X - c.X) * (p0.Y - c.Y) - (p1.Y - c.Y) * (p0.X - c.X);
+            var (b, d) = cross > 0f ? (p0, p1) : (p1, p0);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+            Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.Color4ub(edge.R, edge.G, edge.B, edge.A);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(d.X, d.Y);
+            Rlgl.End();
+        }
+        for (int r = 4; r >= 1; r--)
+            Raylib.DrawCircleV(c, s * 0.07f * r, k with { A = (byte)(k.A * 0.18f) });
     }
 }

@@ -118,6 +118,7 @@ public sealed class GameScene
         manager.gameplayScreen = ui.hud;
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;
+        if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
 
         root.SetActive(true);
         return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui);

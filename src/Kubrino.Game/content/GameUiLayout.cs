@@ -48,6 +48,7 @@ public static class GameUiLayout
         manager.limitLevelScreen = LimitScreenLayout.Build(root);
         manager.breakSessionScreen = BreakSessionLayout.Build(root);
         manager.noInternetScreen = NoInternetLayout.Build(root);
+        CoinEffectLayout.Build(root);
         LoadingLayout.Build(root, manager);
         NotificationLayout.Build(root, manager);
         manager.hand = HandLayout.Build(root);

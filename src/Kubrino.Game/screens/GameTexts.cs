@@ -33,6 +33,14 @@ public static class GameTexts
     public const string Continue = "Continue";
     public const string NoThanks = "No, thanks";
 
+    // ---- win screen: rewards, lucky draw and skin box ----------------------------------------
+    public const string TapToContinue = "Tap to continue";
+    public const string LuckyDrawTitle = "Lucky draw";
+    public const string SkinBoxTitle = "Mystery skin";
+    public const string OpenBox = "Open";
+    /// <summary>Label over the base amount of the lucky draw, taken without a video.</summary>
+    public const string TakeBase = "Claim";
+
     // ---- lose and limit screens --------------------------------------------------------------
     public const string OutOfMoves = "Out of moves";
     public const string OutOfTime = "Out of time";

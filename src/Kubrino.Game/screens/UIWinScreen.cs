@@ -1,20 +1,451 @@
+using System.Collections;
 using System.Globalization;
 using games.core;
+using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
-/// <summary>Shown after a won level: the coin total and the button that goes on to the next level.</summary>
+/// <summary>
+/// Shown after a won level. Every win fills half of the current part of a five-part progress bar;
+/// a full part pays a reward: coins with a lucky-draw multiplier (the multiplier only for a reward
+/// video), or, on the last part of the cycle, a skin box that unlocks a random prize skin for a
+/// video. Paid coins fly to the counter; a coin reward then goes on to the next level by itself,
+/// any other ending waits for the player's tap.
+/// </summary>
 public class UIWinScreen : ScreenBase
 {
+    public const int PartCount = 5;
+    public const int BoxPart = PartCount - 1;
+    public const int ProgressPerWin = 50;
+    public const string GetCoinXPlacement = "GetCoinX";
+    public const string OpenSkinBoxPlacement = "OpenSkinBox";
+    public const string EarnPlacement = "reward_win";
+    public const string SkinPicturePrefix = "Skins/";
+
+    /// <summary>The draw's multiplier cells, left to right.</summary>
+    public static readonly int[] Multipliers = [2, 3, 4, 5, 4, 3, 2];
+    /// <summary>Text of a cell the needle is not on.</summary>
+    public static readonly Color CellTextGrey = new(191f / 255f, 191f / 255f, 191f / 255f, 1f);
+    public static readonly Color NodeReached = Color.white;
+    public static readonly Color NodeAhead = new(0.55f, 0.58f, 0.68f, 1f);
+
+    // Sequence timings, seconds.
+    public const float SetUpWait = 1f;
+    public const float FillSeconds = 2f;
+    public const float PartDoneWait = 0.5f;
+    public const float PanelFadeSeconds = 0.3f;
+    public const float PayWait = 0.5f;
+    public const float CountSeconds = 0.7f;
+    public const float AfterCountWait = 2f;
+    public const float HintSeconds = 0.7f;
+    public const float GetNormalDelay = 1.5f;
+    public const float GetNormalFadeSeconds = 0.5f;
+    public const float BubbleSeconds = 0.5f;
+    public const float LowDwell = 0.13f;
+    public const float HighDwell = 0.1f;
+    public static readonly Vector2 HintFrom = new(0f, -400f);
+    public const float HintToY = -300f;
+
+    public SkinCollectionSO? skinCollection;
     public Text? txtCoin;
-    public Text? txtTitle;
+    public Text? txtTabToContinue;
+    /// <summary>Takes the tap that goes on; it is switched on with the hint.</summary>
+    public Button? continueButton;
+    public Image? skinProgress;
+    public Text? partPercent;
+    public RectTransform? coinProgressPopup;
+    public Transform? coinProgressTf;
+    public Image?[] coinProgress = new Image?[PartCount];
+    public float[] progressArray = [0.2f, 0.4f, 0.6f, 0.8f, 1f];
+    public Image? lastNodeReward;
+    public Sprite? coin, skin, mysterySkin;
+    public int[] coinRewards = [50, 75, 100, 125, 150];
+    public CanvasGroup? rootLuckyDraw;
+    public Transform?[] bars = new Transform?[7];
+    public Text? getX;
+    public CanvasGroup? getNormal;
+    public Text? amountX, amount;
+    public Text? finalAmount;
+    public Image? finalBoxReward;
+    public CanvasGroup? openBoxRoot;
+    public GameObject? lightRotate;
+    public VisualState? boxRewardState;
+    public RectTransform? startCoinAnim, endCoinAnim;
+
+    public bool alreadyGetReward;
+    public bool receveingReward;
+    public bool waitGetReward;
+    public Coroutine? routineLuckyDraw;
+    public int totalcoinGet;
+    public int curCoinReward;
+    public int curX;
+
+    private Coroutine? _sequence;
+    /// <summary>Index of the cell under the needle.</summary>
+    public int NeedleIndex { get; private set; }
+    /// <summary>The skin the last box gave, for the look and for tests.</summary>
+    public SkinItemConfig? WonSkin { get; private set; }
+
+    private static PlayerDataService Player => PlayerDataService.Instance;
+    private static AdsManager? Ads => Kernel.ResolveDirty<AdsManager>();
+    private SkinCollectionSO? Skins => skinCollection ?? GamePlayManager.Instance?.skinCollection;
 
     public override void Show()
     {
         base.Show();
-        if (txtCoin != null) txtCoin.text = PlayerDataService.Instance.currentCoin.ToString(CultureInfo.InvariantCulture);
+        if (_sequence != null) StopCoroutine(_sequence);
+        StopLuckyDraw();
+        _sequence = StartCoroutine(WinSequence());
     }
+
+    public override void Hide()
+    {
+        StopLuckyDraw();
+        if (_sequence != null) StopCoroutine(_sequence);
+        _sequence = null;
+        base.Hide();
+    }
+
+    // ---- the win sequence ---------------------------------------------------------------------
+
+    private IEnumerator WinSequence()
+    {
+        var progress = Progress();
+        int part = progress.currentPart;
+        int p = progress.currentPartProgress;
+
+        // 1. start
+        alreadyGetReward = false;
+        SetActive(lightRotate, false);
+        SetActive(finalAmount?.transform.parent?.gameObject, false);
+        SetActive(txtTabToContinue?.gameObject, false);
+        SetActive(continueButton?.gameObject, false);
+        SetCoinText(Player.currentCoin);
+        for (int i = 0; i < coinProgress.Length; i++)
+            if (coinProgress[i] is { } node) node.color = i < part ? NodeReached : NodeAhead;
+        yield return null;
+
+        // 2. the bubble over this part's node, the bar where this part stands
+        int t = Math.Min(100, p + ProgressPerWin);
+        if (coinProgressPopup != null && coinProgress[part] is { } current)
+        {
+            var nodeRt = current.GetComponent<RectTransform>();
+            if (nodeRt != null) coinProgressPopup.anchoredPosition = new Vector2(nodeRt.anchoredPosition.X, coinProgressPopup.anchoredPosition.Y);
+        }
+        float hi = progressArray[part];
+        float lo = part > 0 ? progressArray[part - 1] : 0f;
+        SetPercent(p);
+        float fillFrom = lo + (hi - lo) * p / 100f;
+        float fillTo = lo + (hi - lo) * t / 100f;
+        if (skinProgress != null) skinProgress.fillAmount = fillFrom;
+
+        // 3. what the cycle's last node and this part's reward show
+        var left = SkinsLeftToWin();
+        bool skinsLeft = left.Count > 0;
+        if (lastNodeReward != null) lastNodeReward.sprite = skinsLeft ? skin : coin;
+        if (boxRewardState != null) boxRewardState.state = skinsLeft ? 1 : 0;
+        bool boxPart = part == BoxPart && skinsLeft;
+        bool complete = t >= 100;
+        if (finalBoxReward != null)
+        {
+            finalBoxReward.sprite = boxPart ? mysterySkin : coin;
+            finalBoxReward.color = Color.white;
+        }
+        if (!boxPart && complete) SetActive(lightRotate, true);
+
+        // 4. the panels wait, invisible, for a full part
+        PreparePanel(rootLuckyDraw, complete && !boxPart);
+        PreparePanel(openBoxRoot, complete && boxPart);
+        SetActive(getNormal?.gameObject, false);
+        yield return new WaitForSeconds(SetUpWait);
+
+        // 5. the bar fills
+        Tweens.Value(0f, 1f, FillSeconds, v =>
+        {
+            SetPercent((int)(p + (t - p) * v));
+            if (skinProgress != null) skinProgress.fillAmount = fillFrom + (fillTo - fillFrom) * v;
+        }).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+        {
+            if (complete && partPercent != null) partPercent.text = boxPart ? GameTexts.ProgressSkin : GameTexts.ProgressCoins;
+        });
+        yield return new WaitForSeconds(FillSeconds);
+
+        // 6. not full yet: keep the progress, show the hint
+        if (!complete)
+        {
+            progress.currentPartProgress = t;
+            yield return new WaitForSeconds(PartDoneWait);
+            ShowHint();
+            yield break;
+        }
+
+        // 7. the part is complete
+        if (coinProgressTf != null) Tweens.PunchScale(coinProgressTf, new Vector3(0.1f), 1f, 3, 0.3f);
+        progress.currentPartProgress = 0;
+        receveingReward = false;
+        if (coinProgress[part] is { } done) done.color = NodeReached;
+        yield return new WaitForSeconds(PartDoneWait);
+
+        if (boxPart)
+        {
+            // 8. the skin box
+            FadePanel(openBoxRoot, 1f);
+            waitGetReward = true;
+            while (waitGetReward) yield return null;
+            SetActive(openBoxRoot?.gameObject, false);
+        }
+        else
+        {
+            // 9. the lucky draw
+            FadePanel(rootLuckyDraw, 1f);
+            routineLuckyDraw = StartCoroutine(LuckyDraw(part));
+            waitGetReward = true;
+            while (waitGetReward) yield return null;
+            FadePanel(rootLuckyDraw, 0f);
+            yield return new WaitForSeconds(PanelFadeSeconds);
+            SetActive(rootLuckyDraw?.gameObject, false);
+
+            // 10. pay
+            int oldCoins = Player.currentCoin;
+            Player.AddCoin(totalcoinGet);
+            int newCoins = Player.currentCoin;
+            if (startCoinAnim != null && endCoinAnim != null) CoinEffect.DoAnim(startCoinAnim, endCoinAnim);
+            AudioManager.PlaySFX(SoundFx.getCoin);
+            yield return new WaitForSeconds(PayWait);
+            Tweens.Value(oldCoins, newCoins, CountSeconds, v => SetCoinText((int)v)).SetEase(Ease.Linear).SetTarget(this)
+                .OnComplete(() => SetCoinText(newCoins));
+            yield return new WaitForSeconds(AfterCountWait);
+        }
+
+        // 11. on to the next part of the cycle
+        progress.currentPart = part >= BoxPart ? 0 : part + 1;
+        Player.Save();
+        if (!boxPart)
+        {
+            _sequence = null;
+            ContinuePlay();
+            yield break;
+        }
+        yield return new WaitForSeconds(PartDoneWait);
+        ShowHint();
+    }
+
+    /// <summary>12. The tap-to-continue hint rises and fades in; the screen then waits for the tap.</summary>
+    private void ShowHint()
+    {
+        _sequence = null;
+        SetActive(continueButton?.gameObject, true);
+        if (txtTabToContinue == null) return;
+        txtTabToContinue.gameObject.SetActive(true);
+        Tweens.Kill(txtTabToContinue);
+        txtTabToContinue.color = new Color(0f, 0f, 0f, 0f);
+        Tweens.Fade((IColorTarget)txtTabToContinue, 1f, HintSeconds);
+        var rt = txtTabToContinue.GetComponent<RectTransform>();
+        if (rt == null) return;
+        Tweens.Kill(rt);
+        rt.anchoredPosition = HintFrom;
+        UiTweens.AnchorPos(rt, new Vector2(HintFrom.X, HintToY), HintSeconds);
+    }
+
+    /// <summary>
+    /// The saved progress, brought into range: an edited or damaged profile may hold any numbers,
+    /// and they index the bar's parts.
+    /// </summary>
+    private static WinGameProgress Progress()
+    {
+        var player = Player;
+        var progress = player.winGameProgress ??= new WinGameProgress();
+        int part = Math.Clamp(progress.currentPart, 0, BoxPart);
+        int percent = Math.Clamp(progress.currentPartProgress, 0, 100);
+        if (part != progress.currentPart || percent != progress.currentPartProgress)
+        {
+            Debug.LogWarning($"UIWinScreen: saved win progress part {progress.currentPart}, {progress.currentPartProgress}% is out of range; using part {part}, {percent}%");
+            progress.currentPart = part;
+            progress.currentPartProgress = percent;
+        }
+        return progress;
+    }
+
+    /// <summary>The prize cube skins of the set in use that the player does not own yet.</summary>
+    public List<SkinItemConfig> SkinsLeftToWin()
+    {
+        var list = Skins?.skins ?? [];
+        var player = Player;
+        return list.Where(s => s.UnlockType == UnlockType.Random && !player.UnlockedLSkin(s.id)).ToList();
+    }
+
+    // ---- the lucky draw -----------------------------------------------------------------------
+
+    private IEnumerator LuckyDraw(int part)
+    {
+        int c = coinRewards[part];
+        curCoinReward = c;
+        SetText(amountX, c);
+        SetText(amount, c);
+        yield return null;
+
+        NeedleIndex = 0;
+        var button = getNormal;
+        Tweens.DelayedCall(GetNormalDelay, () =>
+        {
+            receveingReward = false;
+            if (button == null) return;
+            button.gameObject.SetActive(true);
+            button.alpha = 0f;
+            Tweens.Fade(button, 1f, GetNormalFadeSeconds).SetUnscaled();
+        }, unscaled: true).SetTarget(this);
+
+        while (true)
+        {
+            int i = NeedleIndex;
+            for (int k = 0; k < bars.Length; k++)
+            {
+                var cell = bars[k];
+                if (cell == null) continue;
+                if (cell.childCount > 0) cell.GetChild(0).gameObject.SetActive(k == i);
+                if (cell.childCount > 1 && cell.GetChild(1).GetComponent<Text>() is { } label)
+                    label.color = k == i ? Color.white : CellTextGrey;
+            }
+            curX = Multipliers[i];
+            SetText(amountX, curX * c);
+            if (getX != null) getX.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, curX);
+            yield return new WaitForSeconds(curX <= 3 ? LowDwell : HighDwell);
+            NeedleIndex = (i + 1) % Multipliers.Length;
+        }
+    }
+
+    private void StopLuckyDraw()
+    {
+        if (routineLuckyDraw != null) StopCoroutine(routineLuckyDraw);
+        routineLuckyDraw = null;
+    }
+
+    /// <summary>Takes the base reward.</summary>
+    public void GetNormal()
+    {
+        if (alreadyGetReward) return;
+        StopLuckyDraw();
+        Getcoin(curCoinReward);
+    }
+
+    /// <summary>Takes the multiplier under the needle, for a reward video.</summary>
+    public void GetX()
+    {
+        var ads = Ads;
+        if (ads == null || !ads.IsVideoAdsReady())
+        {
+            UIManager.Instance?.ShowNoVideoNoti(GameTexts.NoVideo);
+            return;
+        }
+        if (receveingReward || alreadyGetReward) return;
+        receveingReward = true;
+        StopLuckyDraw();
+        int x = curX;
+        ads.ShowVideoAds(() =>
+        {
+            // The base reward may have been taken while the video played: then nothing was earned.
+            if (alreadyGetReward) return;
+            int paid = curCoinReward * x;
+            Getcoin(paid);
+            EventTracking.LogEventEarnCoin(EarnPlacement, "coin", paid);
+        }, GetCoinXPlacement, Array.Empty<LogParameter>());
+    }
+
+    public void Getcoin(int amount)
+    {
+        if (alreadyGetReward) return;
+        alreadyGetReward = true;
+        receveingReward = true;
+        if (finalAmount != null)
+        {
+            finalAmount.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, amount);
+            var bubble = finalAmount.transform.parent;
+            if (bubble != null)
+            {
+                bubble.gameObject.SetActive(true);
+                Tweens.Kill(bubble);
+                bubble.localScale = Vector3.Zero;
+                Tweens.Scale(bubble, 1f, BubbleSeconds).SetEase(Ease.OutBack);
+            }
+        }
+        totalcoinGet = amount;
+        waitGetReward = false;
+    }
+
+    // ---- the skin box -------------------------------------------------------------------------
+
+    /// <summary>Opens the box for a reward video: a random prize skin is unlocked (not put on).</summary>
+    public void OpenBox()
+    {
+        var ads = Ads;
+        if (ads == null || !ads.IsVideoAdsReady())
+        {
+            UIManager.Instance?.ShowNoVideoNoti(GameTexts.NoVideo);
+            return;
+        }
+        ads.ShowVideoAds(() =>
+        {
+            // A box already opened or declined gives nothing more.
+            if (!waitGetReward) return;
+            SetActive(lightRotate, true);
+            var left = SkinsLeftToWin();
+            if (left.Count > 0)
+            {
+                var won = left[GameRandom.Range(0, left.Count)];
+                WonSkin = won;
+                Player.UnlockSkin(won.id);
+                if (finalBoxReward != null)
+                {
+                    finalBoxReward.sprite = Resources.Load<Sprite>(SkinPicturePrefix + won.GetViewId()) ?? skin;
+                    finalBoxReward.color = Color.white;
+                }
+            }
+            else
+            {
+                Debug.LogWarning("UIWinScreen: no prize skin is left to unlock");
+            }
+            AudioManager.PlaySFX(SoundFx.getCoin);
+            waitGetReward = false;
+        }, OpenSkinBoxPlacement, Array.Empty<LogParameter>());
+    }
+
+    /// <summary>Declines the box: nothing is won and the cycle goes on.</summary>
+    public void LoseBox() => waitGetReward = false;
 
     /// <summary>Continue to the next level, through the screen manager's interstitial gate.</summary>
     public void ContinuePlay() => UIManager.Instance?.ContinueClick();
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    private void SetPercent(int value)
+    {
+        if (partPercent != null) partPercent.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ProgressPercent, value);
+    }
+
+    private void SetCoinText(int coins) => SetText(txtCoin, coins);
+
+    private static void SetText(Text? label, int value)
+    {
+        if (label != null) label.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null) go.SetActive(active);
+    }
+
+    private static void PreparePanel(CanvasGroup? panel, bool active)
+    {
+        if (panel == null) return;
+        Tweens.Kill(panel);
+        panel.gameObject.SetActive(active);
+        panel.alpha = 0f;
+    }
+
+    private static void FadePanel(CanvasGroup? panel, float alpha)
+    {
+        if (panel == null) return;
+        Tweens.Kill(panel);
+        Tweens.Fade(panel, alpha, PanelFadeSeconds);
+    }
 }

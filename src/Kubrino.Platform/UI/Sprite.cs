@@ -13,6 +13,7 @@ public sealed class Sprite
         "pause", "restart", "levels", "skin", "bomb", "time", "moves", "coin", "hand", "no_internet", "close",
         "play", "star", "settings", "video", "check", "heart", "lock", "sound", "music", "vibrate", "home",
         "back", "arrow_left", "arrow_right", "gift", "rate", "privacy", "spinner",
+        "mystery", "rays",
     ];
 
     private static readonly Sprite _circle = new("circle", SpriteKind.Circle);

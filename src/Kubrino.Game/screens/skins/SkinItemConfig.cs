@@ -4,6 +4,11 @@ namespace Kubrino.Game;
 public class SkinItemConfig
 {
     public string id = "";
+    /// <summary>Name of the entry's picture; when empty, <see cref="id"/> is used.</summary>
+    public string viewId = "";
+    /// <summary>Price in coins.</summary>
+    public int coin;
+    public UnlockType UnlockType = UnlockType.Coin;
     /// <summary>Cube skins: the cube materials.</summary>
     public Material[] skinMaterials = [];
     /// <summary>Cube skins: the cube mesh.</summary>
@@ -12,4 +17,7 @@ public class SkinItemConfig
     public bool isRandomMat;
     /// <summary>Cube skins: the board's background colour.</summary>
     public Color backgroundColor = Color.white;
+
+    /// <summary>The picture's name: <see cref="viewId"/>, or <see cref="id"/> when it is empty.</summary>
+    public string GetViewId() => string.IsNullOrEmpty(viewId) ? id : viewId;
 }
