@@ -27,7 +27,7 @@ internal static class WinScreenLayout
         Backdrop(go.transform);
 
         CoinCounter(go.transform, screen);
-        var card = Card(go.transform, new Vector2(940f, 1340f), new Vector2(0f, -50f));
+        var card = Card(go.transform, new Vector2(940f, 1400f), new Vector2(0f, -40f));
 
         for (int i = 0; i < 3; i++)
         {
@@ -74,11 +74,11 @@ internal static class WinScreenLayout
     private static void Reward(Transform card, UIWinScreen screen)
     {
         var area = Node("Reward", card);
-        Box(area, Top, new Vector2(0f, -500f), new Vector2(360f, 360f));
-        var light = Icon("LightRotate", area.transform, Center, Vector2.Zero, 600f, "rays", new Color(1f, 0.84f, 0.35f, 0.75f));
+        Box(area, Top, new Vector2(0f, -500f), new Vector2(320f, 320f));
+        var light = Icon("LightRotate", area.transform, Center, Vector2.Zero, 560f, "rays", new Color(1f, 0.84f, 0.35f, 0.75f));
         light.gameObject.AddComponent<Spin>().degreesPerSecond = 40f;
         screen.lightRotate = light.gameObject;
-        var icon = Icon("FinalBoxReward", area.transform, Center, Vector2.Zero, 250f, "coin", Color.white);
+        var icon = Icon("FinalBoxReward", area.transform, Center, Vector2.Zero, 240f, "coin", Color.white);
         screen.finalBoxReward = icon;
         screen.startCoinAnim = icon.GetComponent<RectTransform>();
 
@@ -95,9 +95,9 @@ internal static class WinScreenLayout
 
     private static void ProgressTrack(Transform card, UIWinScreen screen)
     {
-        var band = Panel("ProgressBand", card, Top, new Vector2(0f, -830f), new Vector2(860f, 230f), Band, 40f);
+        var band = Panel("ProgressBand", card, Top, new Vector2(0f, -810f), new Vector2(860f, 220f), Band, 40f);
         var holder = Node("ProgressRoot", band.transform);
-        Box(holder, Center, new Vector2(0f, -30f), new Vector2(TrackWidth, 40f));
+        Box(holder, Center, new Vector2(0f, -28f), new Vector2(TrackWidth, 40f));
         screen.coinProgressTf = holder.transform;
 
         var track = Img("Track", holder.transform, Sprite.RoundedRect(20f), Track);
@@ -146,7 +146,7 @@ internal static class WinScreenLayout
     private static void LuckyDraw(Transform card, UIWinScreen screen)
     {
         var panel = Node("LuckyDraw", card);
-        Box(panel, Center, new Vector2(0f, -400f), new Vector2(880f, 500f));
+        Box(panel, Center, new Vector2(0f, -460f), new Vector2(880f, 440f));
         var group = panel.AddComponent<CanvasGroup>();
         screen.rootLuckyDraw = group;
 
@@ -169,26 +169,26 @@ internal static class WinScreenLayout
         }
 
         var amountRow = Node("AmountX", panel.transform);
-        Box(amountRow, Top, new Vector2(0f, -175f), new Vector2(400f, 90f));
+        Box(amountRow, Top, new Vector2(0f, -165f), new Vector2(400f, 90f));
         Icon("Coin", amountRow.transform, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 80f, "coin", Palette.Gold);
         var amountX = Label("Amount", amountRow.transform, "0", 68f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
         Box(amountX.gameObject, Center, new Vector2(60f, 0f), new Vector2(240f, 90f));
         screen.amountX = amountX;
 
-        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -305f), new Vector2(560f, 140f), Palette.Green, "video", "领 x2", 58f);
+        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -275f), new Vector2(560f, 130f), Palette.Green, "video", "领 x2", 58f);
         getX.onClick += screen.GetX;
         screen.getX = getX.transform.Find("Label")?.GetComponent<Text>();
 
         var normal = Node("GetNormalButton", panel.transform);
-        Box(normal, Top, new Vector2(0f, -445f), new Vector2(340f, 84f));
+        Box(normal, Top, new Vector2(0f, -388f), new Vector2(360f, 76f));
         var normalGroup = normal.AddComponent<CanvasGroup>();
-        var normalFace = Img("Face", normal.transform, Sprite.RoundedRect(42f), Palette.CardShade);
+        var normalFace = Img("Face", normal.transform, Sprite.RoundedRect(38f), Palette.CardShade);
         Stretch(normalFace.gameObject);
         var claim = Label("Label", normal.transform, GameTexts.TakeBase, 40f, Palette.InkSoft, bold: true, TextAnchor.MiddleRight);
-        Box(claim.gameObject, Center, new Vector2(-70f, 0f), new Vector2(150f, 70f));
+        Box(claim.gameObject, Center, new Vector2(-88f, 0f), new Vector2(150f, 64f));
         var baseAmount = Label("Amount", normal.transform, "0", 40f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
-        Box(baseAmount.gameObject, Center, new Vector2(40f, 0f), new Vector2(90f, 70f));
-        Icon("Coin", normal.transform, Center, new Vector2(120f, 0f), 50f, "coin", Palette.Gold);
+        Box(baseAmount.gameObject, Center, new Vector2(52f, 0f), new Vector2(90f, 64f));
+        Icon("Coin", normal.transform, Center, new Vector2(128f, 0f), 46f, "coin", Palette.Gold);
         var normalButton = normal.AddComponent<Button>();
         normalButton.targetGraphic = normalFace;
         normalButton.onClick += screen.GetNormal;
@@ -201,15 +201,15 @@ internal static class WinScreenLayout
     private static void SkinBox(Transform card, UIWinScreen screen)
     {
         var panel = Node("OpenBox", card);
-        Box(panel, Center, new Vector2(0f, -400f), new Vector2(880f, 500f));
+        Box(panel, Center, new Vector2(0f, -460f), new Vector2(880f, 440f));
         screen.openBoxRoot = panel.AddComponent<CanvasGroup>();
 
         var title = Label("Title", panel.transform, GameTexts.SkinBoxTitle, 56f, Palette.Purple, bold: true);
-        Box(title.gameObject, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
-        var open = WideButton("OpenBoxButton", panel.transform, Top, new Vector2(0f, -230f), new Vector2(560f, 150f), Palette.Purple, "video", GameTexts.OpenBox, 60f);
+        Box(title.gameObject, Top, new Vector2(0f, -60f), new Vector2(700f, 90f));
+        var open = WideButton("OpenBoxButton", panel.transform, Top, new Vector2(0f, -200f), new Vector2(560f, 140f), Palette.Purple, "video", GameTexts.OpenBox, 60f);
         open.onClick += screen.OpenBox;
         var decline = Node("LoseBoxButton", panel.transform);
-        Box(decline, Top, new Vector2(0f, -390f), new Vector2(360f, 90f));
+        Box(decline, Top, new Vector2(0f, -345f), new Vector2(360f, 90f));
         var face = Img("Face", decline.transform, Sprite.RoundedRect(45f), new Color(1f, 1f, 1f, 0f));
         Stretch(face.gameObject);
         var label = Label("Label", decline.transform, GameTexts.NoThanks, 44f, Palette.InkSoft, bold: true);

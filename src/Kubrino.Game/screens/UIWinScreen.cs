@@ -28,6 +28,9 @@ public class UIWinScreen : ScreenBase
     public static readonly Color CellTextGrey = new(191f / 255f, 191f / 255f, 191f / 255f, 1f);
     public static readonly Color NodeReached = Color.white;
     public static readonly Color NodeAhead = new(0.55f, 0.58f, 0.68f, 1f);
+    // Icons are drawn in one colour: these stand for "the icon's own colours" of a picture shown in white.
+    public static readonly Color CoinColor = new(1f, 0.784f, 0.239f, 1f);
+    public static readonly Color PrizeColor = new(0.557f, 0.424f, 0.937f, 1f);
 
     // Sequence timings, seconds.
     public const float SetUpWait = 1f;
@@ -146,11 +149,7 @@ public class UIWinScreen : ScreenBase
         if (boxRewardState != null) boxRewardState.state = skinsLeft ? 1 : 0;
         bool boxPart = part == BoxPart && skinsLeft;
         bool complete = t >= 100;
-        if (finalBoxReward != null)
-        {
-            finalBoxReward.sprite = boxPart ? mysterySkin : coin;
-            finalBoxReward.color = Color.white;
-        }
+        if (finalBoxReward != null) ShowReward(boxPart ? mysterySkin : coin);
         if (!boxPart && complete) SetActive(lightRotate, true);
 
         // 4. the panels wait, invisible, for a full part
@@ -394,11 +393,7 @@ public class UIWinScreen : ScreenBase
                 var won = left[GameRandom.Range(0, left.Count)];
                 WonSkin = won;
                 Player.UnlockSkin(won.id);
-                if (finalBoxReward != null)
-                {
-                    finalBoxReward.sprite = Resources.Load<Sprite>(SkinPicturePrefix + won.GetViewId()) ?? skin;
-                    finalBoxReward.color = Color.white;
-                }
+                ShowReward(Resources.Load<Sprite>(SkinPicturePrefix + won.GetViewId()) ?? skin);
             }
             else
             {
@@ -416,6 +411,16 @@ public class UIWinScreen : ScreenBase
     public void ContinuePlay() => UIManager.Instance?.ContinueClick();
 
     // ---- helpers ------------------------------------------------------------------------------
+
+    /// <summary>Puts <paramref name="sprite"/> on the big reward icon in its own colours.</summary>
+    private void ShowReward(Sprite? sprite)
+    {
+        if (finalBoxReward == null) return;
+        finalBoxReward.sprite = sprite;
+        finalBoxReward.color = sprite is { kind: SpriteKind.Icon } icon
+            ? icon.name == coin?.name ? CoinColor : PrizeColor
+            : Color.white;
+    }
 
     private void SetPercent(int value)
     {
