@@ -63,8 +63,10 @@ public sealed class AdGateTests
         else
         {
             rig.Ui.Win();
-            rig.StepSeconds(0.6f);
-            rig.Click(ScreensRig.ButtonOf(rig.Ui.winPopup!, "ContinueButton"));
+            // The continue tap is taken once the win sequence has shown its hint.
+            var next = ScreensRig.ButtonOf(rig.Ui.winPopup!, "ContinueButton");
+            Assert.True(rig.Host.StepUntil(() => ScreensRig.Shown(next), 600), "the win screen never offered to continue");
+            rig.Click(next);
         }
 
         // The level starts in the same call, whatever the gate decided.

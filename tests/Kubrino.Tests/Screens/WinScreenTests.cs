@@ -1,0 +1,417 @@
+using System.Numerics;
+using System.Text.Json;
+using games.core;
+using Kubrino.Game;
+using Kubrino.Game.Content;
+using Kubrino.Platform;
+using Kubrino.Platform.UI;
+using Kubrino.Tests.Services.Analytics;
+
+namespace Kubrino.Tests.Screens;
+
+/// <summary>
+/// The win sequence through the real scene and services, on the game's fake clock: the progress
+/// bar, the lucky draw and its video, the skin box, the pay step with the coin burst and counter,
+/// and the endings (automatic continue after coins, the hint otherwise).
+/// </summary>
+public sealed class WinScreenTests : IDisposable
+{
+    private ScreensRig _rig = null!;
+
+    public void Dispose() => _rig?.Dispose();
+
+    private UIWinScreen Win => _rig.Ui.winPopup!;
+
+    private void Launch(int part, int percent, int coins = 0, Action<PlayerDataService>? more = null)
+    {
+        _rig = new ScreensRig(ScreensRig.Config(), ads: true, player: p =>
+        {
+            p.currentLevel = 3;
+            p.currentCoin = coins;
+            p.winGameProgress = new WinGameProgress { currentPart = part, currentPartProgress = percent };
+            more?.Invoke(p);
+        });
+    }
+
+    /// <summary>Wins the level in play and steps until the win screen shows.</summary>
+    private void WinLevel()
+    {
+        _rig.Session.TestWin();
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Shown(Win), 600), "the win screen did not show");
+    }
+
+    /// <summary>Steps until the part is complete and its panel (draw or box) is up.</summary>
+    private void UntilPanel(CanvasGroup panel)
+    {
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Shown(panel) && panel.alpha >= 1f, 600), $"{panel.name} did not open");
+    }
+
+    private Button Button(string name) => ScreensRig.ButtonOf(Win, name);
+
+    private bool HintShown => ScreensRig.Shown(Win.txtTabToContinue!) && ScreensRig.Shown(Win.continueButton!);
+
+    private static JsonElement SavedProfile() => JsonDocument.Parse(PlayerPrefs.GetString(PlayerDataService.KEY)).RootElement;
+
+    private int Videos => _rig.Fake!.Calls.Count(c => c == "video");
+
+    // ---- the bar ---------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_first_win_fills_half_a_part_and_waits_and_the_second_completes_it_and_opens_the_draw()
+    {
+        Launch(part: 0, percent: 0, coins: 40);
+        WinLevel();
+        Assert.Equal("0%", Win.partPercent!.text);
+        Assert.Equal(0f, Win.skinProgress!.fillAmount, 3);
+        _rig.StepSeconds(2f);
+        Assert.InRange(Win.skinProgress.fillAmount, 0.02f, 0.09f);
+        Assert.InRange(int.Parse(Win.partPercent.text.TrimEnd('%')), 5, 45);
+
+        Assert.True(_rig.Host.StepUntil(() => HintShown, 300), "the hint did not show");
+        Assert.Equal("50%", Win.partPercent.text);
+        Assert.Equal(0.1f, Win.skinProgress.fillAmount, 3);
+        Assert.False(ScreensRig.Shown(Win.rootLuckyDraw!));
+        Assert.False(ScreensRig.Shown(Win.openBoxRoot!));
+        Assert.Equal(40, ScreensRig.Player.currentCoin);
+        Assert.Equal(50, ScreensRig.Player.winGameProgress.currentPartProgress);
+        Assert.Equal(0, ScreensRig.Player.winGameProgress.currentPart);
+        // The hint rises into place and fades in.
+        _rig.StepSeconds(0.8f);
+        Assert.Equal(UIWinScreen.HintToY, Win.txtTabToContinue!.GetComponent<RectTransform>()!.anchoredPosition.Y, 1);
+        Assert.Equal(1f, Win.txtTabToContinue.color.a, 3);
+        // Nothing goes on by itself: the screen waits for the tap.
+        _rig.StepSeconds(3f);
+        Assert.True(ScreensRig.Shown(Win));
+
+        _rig.Click(Button("ContinueButton"));
+        Assert.False(ScreensRig.Shown(Win));
+        _rig.WaitReady();
+        Assert.Equal(50, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPartProgress").GetInt32());
+
+        WinLevel();
+        Assert.Equal("50%", Win.partPercent.text);
+        UntilPanel(Win.rootLuckyDraw!);
+        Assert.Equal(GameTexts.ProgressCoins, Win.partPercent.text);
+        Assert.Equal(0.2f, Win.skinProgress.fillAmount, 3);
+        Assert.Equal(0, ScreensRig.Player.winGameProgress.currentPartProgress);
+        Assert.Equal(UIWinScreen.NodeReached, Win.coinProgress[0]!.color);
+        Assert.Equal(UIWinScreen.NodeAhead, Win.coinProgress[1]!.color);
+        Assert.True(Win.lightRotate!.activeSelf);
+        Assert.False(HintShown);
+        Assert.Equal(Win.coinRewards[0].ToString(), Win.amount!.text);
+    }
+
+    // ---- the lucky draw ----------------------------------------------------------------------------
+
+    public static TheoryData<int> Cells => new() { 0, 1, 2, 3, 6 };
+
+    [Theory]
+    [MemberData(nameof(Cells))]
+    public void The_video_pays_the_base_times_the_multiplier_under_the_needle_and_the_next_level_starts(int cell)
+    {
+        Launch(part: 1, percent: 50, coins: 30);
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        int baseReward = Win.coinRewards[1];
+        Assert.True(_rig.Host.StepUntil(() => Win.NeedleIndex == cell, 300), $"the needle never reached cell {cell}");
+        int x = UIWinScreen.Multipliers[cell];
+        Assert.Equal($"领 x{x}", Win.getX!.text);
+        Assert.Equal((baseReward * x).ToString(), Win.amountX!.text);
+        Assert.True(Win.bars[cell]!.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(Color.white, Win.bars[cell]!.GetChild(1).GetComponent<Text>()!.color);
+        Assert.Equal(UIWinScreen.CellTextGrey, Win.bars[(cell + 1) % 7]!.GetChild(1).GetComponent<Text>()!.color);
+
+        _rig.Click(Button("GetXButton"));
+        Assert.Equal(1, Videos);
+        Assert.Equal(UIWinScreen.GetCoinXPlacement, KavexAnalyticTracker.RewardedLogName);
+        // The needle freezes while the video plays.
+        _rig.StepSeconds(1f);
+        Assert.Equal(cell, Win.NeedleIndex);
+        Assert.Equal(30, ScreensRig.Player.currentCoin);
+        _rig.Fake!.Reward();
+
+        int paid = baseReward * x;
+        Assert.Equal($"+{paid}", Win.finalAmount!.text);
+        var earned = Journal.Firebase("earn_virtual_currency").Single();
+        Assert.Equal(UIWinScreen.EarnPlacement, earned.Parameter("placement")?.Value);
+        Assert.Equal((double)paid, earned.Parameter("value")?.Value);
+
+        // Paid after the draw fades out, and the counter counts up to the new total.
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != 30, 120));
+        Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
+        Assert.Equal(30 + paid, SavedProfile().GetProperty("currentCoin").GetInt32());
+        Assert.Equal("30", Win.txtCoin!.text);
+        _rig.StepSeconds(UIWinScreen.PayWait + UIWinScreen.CountSeconds / 2f);
+        int shown = int.Parse(Win.txtCoin.text);
+        Assert.InRange(shown, 31, 30 + paid - 1);
+        _rig.StepSeconds(UIWinScreen.CountSeconds);
+        Assert.Equal((30 + paid).ToString(), Win.txtCoin.text);
+
+        // A coin reward goes on by itself.
+        Assert.True(_rig.Host.StepUntil(() => !ScreensRig.Shown(Win), 200), "the next level did not start by itself");
+        Assert.False(HintShown);
+        Assert.Equal(2, ScreensRig.Player.winGameProgress.currentPart);
+        Assert.Equal(2, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPart").GetInt32());
+        _rig.WaitReady();
+        Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
+    }
+
+    [Fact]
+    public void The_base_reward_pays_once_and_not_after_a_paid_video()
+    {
+        Launch(part: 0, percent: 50, coins: 0);
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        var normal = Win.getNormal!;
+        Assert.False(normal.gameObject.activeSelf);
+        // The base reward is offered 1.5 s into the draw (which was 0.3 s in when its panel was up).
+        _rig.StepSeconds(1.1f);
+        Assert.False(normal.gameObject.activeSelf);
+        _rig.StepSeconds(0.2f);
+        Assert.True(normal.gameObject.activeSelf);
+
+        int x = Win.curX;
+        _rig.Click(Button("GetXButton"));
+        _rig.Fake!.Reward();
+        int paid = Win.coinRewards[0] * x;
+        _rig.Click(Button("GetNormalButton"));
+        Assert.Equal(paid, Win.totalcoinGet);
+        Assert.Single(Journal.Firebase("earn_virtual_currency"));
+        Assert.True(_rig.Host.StepUntil(() => !ScreensRig.Shown(Win), 400));
+        Assert.Equal(paid, ScreensRig.Player.currentCoin);
+    }
+
+    [Fact]
+    public void A_video_that_never_rewards_freezes_the_needle_and_leaves_the_base_reward()
+    {
+        Launch(part: 2, percent: 50, coins: 5);
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        _rig.StepSeconds(2f);
+        _rig.Click(Button("GetXButton"));
+        int frozen = Win.NeedleIndex;
+        _rig.StepSeconds(2f);
+        Assert.Equal(frozen, Win.NeedleIndex);
+        // A second tap while the first video is out asks for nothing more.
+        _rig.Click(Button("GetXButton"));
+        Assert.Equal(1, Videos);
+        Assert.True(ScreensRig.Shown(Win.rootLuckyDraw!));
+
+        _rig.Click(Button("GetNormalButton"));
+        int baseReward = Win.coinRewards[2];
+        Assert.Equal($"+{baseReward}", Win.finalAmount!.text);
+        // A reward arriving after the base reward was taken earns nothing more.
+        _rig.Fake!.Reward();
+        Assert.Equal(baseReward, Win.totalcoinGet);
+        Assert.Empty(Journal.Firebase("earn_virtual_currency"));
+        Assert.True(_rig.Host.StepUntil(() => !ScreensRig.Shown(Win), 400));
+        Assert.Equal(5 + baseReward, ScreensRig.Player.currentCoin);
+    }
+
+    [Fact]
+    public void Without_a_video_the_multiplier_shows_the_notice_and_the_draw_runs_on()
+    {
+        Launch(part: 0, percent: 50);
+        _rig.Fake!.videoReady = false;
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        _rig.Click(Button("GetXButton"));
+        Assert.True(_rig.Ui.noVideoNoti!.gameObject.activeSelf);
+        Assert.Equal(GameTexts.NoVideo, _rig.Ui.notiText!.text);
+        Assert.Equal(0, Videos);
+        int at = Win.NeedleIndex;
+        _rig.StepSeconds(0.25f);
+        Assert.NotEqual(at, Win.NeedleIndex);
+    }
+
+    // ---- the skin box ------------------------------------------------------------------------------
+
+    private static SkinCollectionSO WithPrizes(params string[] ids)
+    {
+        var shipped = DefaultSkins.Create();
+        var set = shipped.cubeSkinCollection[0];
+        var starter = set.skins[0];
+        foreach (var id in ids)
+            set.skins.Add(new SkinItemConfig { id = id, UnlockType = UnlockType.Random, skinMaterials = starter.skinMaterials, skinMesh = starter.skinMesh });
+        set.skins.Add(new SkinItemConfig { id = "forsale", UnlockType = UnlockType.Coin, coin = 300, skinMaterials = starter.skinMaterials });
+        return shipped;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_last_part_offers_the_box_and_a_video_unlocks_exactly_one_locked_prize_without_putting_it_on(bool open)
+    {
+        Launch(part: 4, percent: 50, coins: 10, more: p => p.unlockedSkins.Add("owned"));
+        Win.skinCollection = WithPrizes("owned", "prize1", "prize2");
+        string skinBefore = ScreensRig.Player.currentSkin;
+        WinLevel();
+        _rig.Step(2);
+        Assert.Same(Win.skin, Win.lastNodeReward!.sprite);
+        Assert.Equal(1, Win.boxRewardState!.state);
+        Assert.Same(Win.mysterySkin, Win.finalBoxReward!.sprite);
+        UntilPanel(Win.openBoxRoot!);
+        Assert.Equal(GameTexts.ProgressSkin, Win.partPercent!.text);
+        Assert.False(ScreensRig.Shown(Win.rootLuckyDraw!));
+
+        if (open)
+        {
+            _rig.Click(Button("OpenBoxButton"));
+            Assert.Equal(UIWinScreen.OpenSkinBoxPlacement, KavexAnalyticTracker.RewardedLogName);
+            _rig.StepSeconds(1f);
+            Assert.True(ScreensRig.Shown(Win.openBoxRoot!), "nothing is given before the reward");
+            _rig.Fake!.Reward();
+            var won = new[] { "prize1", "prize2" }.Where(ScreensRig.Player.UnlockedLSkin).ToArray();
+            Assert.Single(won);
+            Assert.Equal(won[0], Win.WonSkin!.id);
+            Assert.False(ScreensRig.Player.UnlockedLSkin("forsale"));
+            Assert.Equal(skinBefore, ScreensRig.Player.currentSkin);
+            Assert.True(Win.lightRotate!.activeSelf);
+            Assert.Contains(won[0], SavedProfile().GetProperty("unlockedSkins").EnumerateArray().Select(e => e.GetString()));
+            // A second reward report gives nothing more.
+            _rig.Fake.Reward();
+            Assert.Equal(1, new[] { "prize1", "prize2" }.Count(ScreensRig.Player.UnlockedLSkin));
+        }
+        else
+        {
+            _rig.Click(Button("LoseBoxButton"));
+            Assert.Equal(0, Videos);
+            Assert.False(ScreensRig.Player.UnlockedLSkin("prize1") || ScreensRig.Player.UnlockedLSkin("prize2"));
+        }
+
+        Assert.True(_rig.Host.StepUntil(() => HintShown, 300), "the hint did not show after the box");
+        Assert.False(ScreensRig.Shown(Win.openBoxRoot!));
+        Assert.Equal(0, ScreensRig.Player.winGameProgress.currentPart);
+        Assert.Equal(0, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPart").GetInt32());
+        Assert.Equal(10, ScreensRig.Player.currentCoin);
+        _rig.StepSeconds(3f);
+        Assert.True(ScreensRig.Shown(Win), "a box ending waits for the tap");
+        _rig.Click(Button("ContinueButton"));
+        _rig.WaitReady();
+    }
+
+    [Fact]
+    public void With_every_prize_owned_the_last_part_pays_a_coin_draw_of_its_own_reward()
+    {
+        Launch(part: 4, percent: 50, coins: 0, more: p => p.unlockedSkins.AddRange(["prize1", "prize2"]));
+        Win.skinCollection = WithPrizes("prize1", "prize2");
+        WinLevel();
+        _rig.Step(2);
+        Assert.Same(Win.coin, Win.lastNodeReward!.sprite);
+        Assert.Equal(0, Win.boxRewardState!.state);
+        Assert.Same(Win.coin, Win.finalBoxReward!.sprite);
+        UntilPanel(Win.rootLuckyDraw!);
+        Assert.False(ScreensRig.Shown(Win.openBoxRoot!));
+        Assert.Equal(GameTexts.ProgressCoins, Win.partPercent!.text);
+        Assert.Equal(Win.coinRewards[4].ToString(), Win.amount!.text);
+
+        _rig.StepSeconds(1.6f);
+        _rig.Click(Button("GetNormalButton"));
+        Assert.True(_rig.Host.StepUntil(() => !ScreensRig.Shown(Win), 400), "a coin ending goes on by itself");
+        Assert.Equal(Win.coinRewards[4], ScreensRig.Player.currentCoin);
+        Assert.Equal(0, ScreensRig.Player.winGameProgress.currentPart);
+    }
+
+    // ---- the coin burst ------------------------------------------------------------------------
+
+    [Fact]
+    public void The_coin_burst_scatters_growing_coins_and_flies_each_to_the_counter_where_it_goes()
+    {
+        Launch(part: 0, percent: 0);
+        var effect = CoinEffect.Current;
+        Assert.NotNull(effect);
+        Assert.Equal(CoinEffectLayout.CoinCount, effect!.childs.Count);
+        Win.Show();
+        _rig.Step();
+        var from = Win.startCoinAnim!.GetCanvasRect().center;
+        var to = Win.endCoinAnim!.GetCanvasRect().center;
+
+        CoinEffect.DoAnim(Win.startCoinAnim, Win.endCoinAnim);
+        _rig.Step();
+        Assert.All(effect.childs, c => Assert.True(c.gameObject.activeSelf));
+        Assert.All(effect.childs, c => Assert.InRange(c.transform.localScale.X, 0f, 0.3f));
+        _rig.StepSeconds(effect.time1);
+        for (int i = 0; i < effect.childs.Count; i++)
+        {
+            var at = effect.childs[i].GetCanvasRect().center;
+            var scatter = effect.target1Position[i];
+            Assert.Equal(1f, effect.childs[i].transform.localScale.X, 3);
+            Assert.True(Vector2.Distance(at, new Vector2(scatter.X, scatter.Y)) < 30f, $"coin {i} at {at}, its scatter point {scatter}");
+            Assert.InRange(scatter.X - from.X, effect.delta.X, effect.delta.Y);
+            Assert.InRange(scatter.Y - from.Y, effect.delta.X, effect.delta.Y);
+        }
+
+        _rig.StepSeconds(effect.delayDelta.Y + effect.time2 * 0.9f);
+        float near = effect.childs.Where(c => c.gameObject.activeSelf).Select(c => Vector2.Distance(c.GetCanvasRect().center, to)).DefaultIfEmpty(0f).Max();
+        Assert.True(near < 120f, $"coins still {near} units from the counter");
+        _rig.StepSeconds(effect.time2 * 0.2f);
+        Assert.All(effect.childs, c => Assert.False(c.gameObject.activeSelf));
+        Assert.False(effect.IsPlaying);
+    }
+
+    // ---- bad data --------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(-2, -30, 0, 0)]
+    [InlineData(7, 250, 4, 100)]
+    [InlineData(2, 75, 2, 75)]
+    public void A_damaged_saved_progress_is_brought_into_range_with_one_log_line(int part, int percent, int usedPart, int usedPercent)
+    {
+        Launch(part, percent);
+        WinLevel();
+        _rig.Step(2);
+        int lines = _rig.Log.Count(l => l.Contains("saved win progress", StringComparison.Ordinal));
+        Assert.Equal(usedPart == part && usedPercent == percent ? 0 : 1, lines);
+        Assert.Equal(usedPart, ScreensRig.Player.winGameProgress.currentPart);
+        Assert.Equal($"{usedPercent}%", Win.partPercent!.text);
+        Assert.Equal(usedPercent + 50 >= 100, ScreensRig.Shown(Win.rootLuckyDraw!));
+    }
+
+    public static TheoryData<string, string> BadTables => new()
+    {
+        { """{ "coinRewards": [1, 2, 3, 4], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\" needs 5 values" },
+        { """{ "coinRewards": [1, 2, 3, 4, 5], "progressArray": [0.2, 0.4, 0.6, 0.8, 0.9, 1] }""", "\"progressArray\" needs 5 values" },
+        { """{ "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\" needs 5 values" },
+        { """{ "coinRewards": [1, 2, 3, 4, 5], "progressArray": [0.2, 0.5, 0.4, 0.8, 1] }""", "\"progressArray\"[2]" },
+        { """{ "coinRewards": [1, 2, 3, 4, 5], "progressArray": [0.2, 0.4, 0.6, 0.8, 1.5] }""", "\"progressArray\"[4]" },
+        { """{ "coinRewards": [1, 0, 3, 4, 5], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\"[1]" },
+        { """{ "coinRewards": [1, 2, """, "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void A_wrong_reward_table_stops_the_scene_build_naming_the_mistake(string json, string message)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "kubrino-win-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new GameHost(dir);
+            Resources.Register(WinRewardsAsset.AssetName, new TextAsset("win_rewards", json));
+            var e = Assert.Throws<InvalidDataException>(() => GameScene.Build(null, ScreensRig.Config()));
+            Assert.Contains(WinRewardsAsset.AssetName, e.Message);
+            Assert.Contains(message, e.Message);
+        }
+        finally
+        {
+            TestSupport.ScratchDirectory.Delete(dir);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_reward_table_is_on_the_screen_and_its_nodes_sit_at_the_part_ends()
+    {
+        Launch(part: 0, percent: 0);
+        var table = WinRewardsAsset.FromJson(Resources.LoadText(WinRewardsAsset.AssetName)!);
+        Assert.Equal(table.coinRewards, Win.coinRewards);
+        Assert.Equal(table.progressArray, Win.progressArray);
+        Win.Show();
+        _rig.Step();
+        var track = Win.skinProgress!.GetComponent<RectTransform>()!.GetCanvasRect();
+        for (int i = 0; i < UIWinScreen.PartCount; i++)
+        {
+            float x = Win.coinProgress[i]!.GetComponent<RectTransform>()!.GetCanvasRect().center.X;
+            Assert.Equal(track.x + track.width * Win.progressArray[i], x, 1);
+        }
+        Assert.Same(Win.skinCollection, _rig.Session.skinCollection);
+    }
+}
