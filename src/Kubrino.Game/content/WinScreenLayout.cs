@@ -14,6 +14,9 @@ internal static class WinScreenLayout
     internal static readonly Color Track = new(0.10f, 0.11f, 0.16f, 1f);
     internal static readonly Color Cell = new(0.23f, 0.25f, 0.35f, 1f);
     internal const float TrackWidth = 700f;
+    // The card ends above the native-ad panel under it.
+    internal static readonly Vector2 CardSize = new(940f, 1260f);
+    internal static readonly Vector2 CardCentre = new(0f, 130f);
 
     internal static UIWinScreen Build(Transform root)
     {
@@ -27,17 +30,17 @@ internal static class WinScreenLayout
         Backdrop(go.transform);
 
         CoinCounter(go.transform, screen);
-        var card = Card(go.transform, new Vector2(940f, 1400f), new Vector2(0f, -40f));
+        var card = Card(go.transform, CardSize, CardCentre);
 
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 150f;
-            float y = i == 1 ? -95f : -120f;
-            float s = i == 1 ? 150f : 116f;
+            float y = i == 1 ? -88f : -110f;
+            float s = i == 1 ? 140f : 108f;
             Icon("Star" + (i + 1), card, Top, new Vector2(x, y), s, "star", Palette.Gold);
         }
-        var title = Label("Title", card, GameTexts.LevelComplete, 70f, Palette.Ink, bold: true);
-        Box(title.gameObject, Top, new Vector2(0f, -255f), new Vector2(800f, 100f));
+        var title = Label("Title", card, GameTexts.LevelComplete, 66f, Palette.Ink, bold: true);
+        Box(title.gameObject, Top, new Vector2(0f, -232f), new Vector2(800f, 90f));
 
         Reward(card, screen);
         ProgressTrack(card, screen);
@@ -74,11 +77,11 @@ internal static class WinScreenLayout
     private static void Reward(Transform card, UIWinScreen screen)
     {
         var area = Node("Reward", card);
-        Box(area, Top, new Vector2(0f, -500f), new Vector2(320f, 320f));
-        var light = Icon("LightRotate", area.transform, Center, Vector2.Zero, 560f, "rays", new Color(1f, 0.84f, 0.35f, 0.75f));
+        Box(area, Top, new Vector2(0f, -445f), new Vector2(300f, 300f));
+        var light = Icon("LightRotate", area.transform, Center, Vector2.Zero, 520f, "rays", new Color(1f, 0.84f, 0.35f, 0.75f));
         light.gameObject.AddComponent<Spin>().degreesPerSecond = 40f;
         screen.lightRotate = light.gameObject;
-        var icon = Icon("FinalBoxReward", area.transform, Center, Vector2.Zero, 240f, "coin", Color.white);
+        var icon = Icon("FinalBoxReward", area.transform, Center, Vector2.Zero, 220f, "coin", Color.white);
         screen.finalBoxReward = icon;
         screen.startCoinAnim = icon.GetComponent<RectTransform>();
 
@@ -95,9 +98,9 @@ internal static class WinScreenLayout
 
     private static void ProgressTrack(Transform card, UIWinScreen screen)
     {
-        var band = Panel("ProgressBand", card, Top, new Vector2(0f, -810f), new Vector2(860f, 220f), Band, 40f);
+        var band = Panel("ProgressBand", card, Top, new Vector2(0f, -735f), new Vector2(860f, 200f), Band, 40f);
         var holder = Node("ProgressRoot", band.transform);
-        Box(holder, Center, new Vector2(0f, -28f), new Vector2(TrackWidth, 40f));
+        Box(holder, Center, new Vector2(0f, -30f), new Vector2(TrackWidth, 40f));
         screen.coinProgressTf = holder.transform;
 
         var track = Img("Track", holder.transform, Sprite.RoundedRect(20f), Track);
@@ -131,7 +134,7 @@ internal static class WinScreenLayout
         }
 
         var popup = Node("CoinProgressPopup", holder.transform);
-        Box(popup, Center, new Vector2(0f, 92f), new Vector2(170f, 76f));
+        Box(popup, Center, new Vector2(0f, 85f), new Vector2(170f, 76f));
         var tip = Img("Tip", popup.transform, Sprite.RoundedRect(6f), Palette.Orange);
         Box(tip.gameObject, Bottom, new Vector2(0f, 0f), new Vector2(30f, 30f));
         tip.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
@@ -146,7 +149,7 @@ internal static class WinScreenLayout
     private static void LuckyDraw(Transform card, UIWinScreen screen)
     {
         var panel = Node("LuckyDraw", card);
-        Box(panel, Center, new Vector2(0f, -460f), new Vector2(880f, 440f));
+        Box(panel, Center, new Vector2(0f, -420f), new Vector2(880f, 410f));
         var group = panel.AddComponent<CanvasGroup>();
         screen.rootLuckyDraw = group;
 
@@ -157,7 +160,7 @@ internal static class WinScreenLayout
         {
             float x = (k - (n - 1) / 2f) * (cellW + gap);
             var cell = Img("Cell" + k, panel.transform, Sprite.RoundedRect(22f), Cell);
-            Box(cell.gameObject, Top, new Vector2(x, -60f), new Vector2(cellW, 100f));
+            Box(cell.gameObject, Top, new Vector2(x, -55f), new Vector2(cellW, 96f));
             var glow = Img("Highlight", cell.transform, Sprite.RoundedRect(26f), Palette.Coral);
             Rt(glow.gameObject).Stretch(-8f, -8f, -8f, -8f);
             glow.outlineColor = Palette.Gold;
@@ -169,18 +172,18 @@ internal static class WinScreenLayout
         }
 
         var amountRow = Node("AmountX", panel.transform);
-        Box(amountRow, Top, new Vector2(0f, -165f), new Vector2(400f, 90f));
+        Box(amountRow, Top, new Vector2(0f, -150f), new Vector2(400f, 80f));
         Icon("Coin", amountRow.transform, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 80f, "coin", Palette.Gold);
         var amountX = Label("Amount", amountRow.transform, "0", 68f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
         Box(amountX.gameObject, Center, new Vector2(60f, 0f), new Vector2(240f, 90f));
         screen.amountX = amountX;
 
-        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -275f), new Vector2(560f, 130f), Palette.Green, "video", "领 x2", 58f);
+        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -250f), new Vector2(560f, 120f), Palette.Green, "video", "领 x2", 56f);
         getX.onClick += screen.GetX;
         screen.getX = getX.transform.Find("Label")?.GetComponent<Text>();
 
         var normal = Node("GetNormalButton", panel.transform);
-        Box(normal, Top, new Vector2(0f, -388f), new Vector2(360f, 76f));
+        Box(normal, Top, new Vector2(0f, -362f), new Vector2(360f, 72f));
         var normalGroup = normal.AddComponent<CanvasGroup>();
         var normalFace = Img("Face", normal.transform, Sprite.RoundedRect(38f), Palette.CardShade);
         Stretch(normalFace.gameObject);
@@ -201,15 +204,15 @@ internal static class WinScreenLayout
     private static void SkinBox(Transform card, UIWinScreen screen)
     {
         var panel = Node("OpenBox", card);
-        Box(panel, Center, new Vector2(0f, -460f), new Vector2(880f, 440f));
+        Box(panel, Center, new Vector2(0f, -420f), new Vector2(880f, 410f));
         screen.openBoxRoot = panel.AddComponent<CanvasGroup>();
 
         var title = Label("Title", panel.transform, GameTexts.SkinBoxTitle, 56f, Palette.Purple, bold: true);
-        Box(title.gameObject, Top, new Vector2(0f, -60f), new Vector2(700f, 90f));
-        var open = WideButton("OpenBoxButton", panel.transform, Top, new Vector2(0f, -200f), new Vector2(560f, 140f), Palette.Purple, "video", GameTexts.OpenBox, 60f);
+        Box(title.gameObject, Top, new Vector2(0f, -55f), new Vector2(700f, 90f));
+        var open = WideButton("OpenBoxButton", panel.transform, Top, new Vector2(0f, -185f), new Vector2(560f, 130f), Palette.Purple, "video", GameTexts.OpenBox, 58f);
         open.onClick += screen.OpenBox;
         var decline = Node("LoseBoxButton", panel.transform);
-        Box(decline, Top, new Vector2(0f, -345f), new Vector2(360f, 90f));
+        Box(decline, Top, new Vector2(0f, -322f), new Vector2(360f, 80f));
         var face = Img("Face", decline.transform, Sprite.RoundedRect(45f), new Color(1f, 1f, 1f, 0f));
         Stretch(face.gameObject);
         var label = Label("Label", decline.transform, GameTexts.NoThanks, 44f, Palette.InkSoft, bold: true);

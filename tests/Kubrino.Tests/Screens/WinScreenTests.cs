@@ -414,4 +414,24 @@ public sealed class WinScreenTests : IDisposable
         }
         Assert.Same(Win.skinCollection, _rig.Session.skinCollection);
     }
+
+    [Fact]
+    public void Every_reference_of_the_win_screen_is_wired_and_its_card_keeps_clear_of_the_native_ad_panel()
+    {
+        Launch(part: 0, percent: 0);
+        var unwired = typeof(UIWinScreen).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.Name != nameof(UIWinScreen.routineLuckyDraw))
+            .Where(f => f.GetValue(Win) is null || (f.GetValue(Win) is Array a && a.Cast<object?>().Any(e => e is null)))
+            .Select(f => f.Name);
+        Assert.Empty(unwired);
+        Assert.Equal(UIWinScreen.Multipliers.Length, Win.bars.Length);
+        Assert.All(Win.bars, b => Assert.True(b!.childCount >= 2 && b.GetChild(1).GetComponent<Text>() != null, b.name));
+
+        Win.Show();
+        var panel = Win.transform.Find("NativeAdPanel")!.GetComponent<RectTransform>()!;
+        panel.gameObject.SetActive(true);
+        _rig.Step();
+        var card = Win.transform.Find("Card")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        Assert.True(card.y >= panel.GetCanvasRect().yMax, $"the card reaches down to {card.y}, the ad panel up to {panel.GetCanvasRect().yMax}");
+    }
 }
