@@ -96,17 +96,24 @@ public class UIWinScreen : ScreenBase
     public override void Show()
     {
         base.Show();
-        if (_sequence != null) StopCoroutine(_sequence);
-        StopLuckyDraw();
+        StopAll();
         _sequence = StartCoroutine(WinSequence());
     }
 
     public override void Hide()
     {
+        StopAll();
+        base.Hide();
+    }
+
+    // A new run starts clean: no routine of the last one, and no late step of its tweens (such as
+    // the base-reward button appearing).
+    private void StopAll()
+    {
         StopLuckyDraw();
         if (_sequence != null) StopCoroutine(_sequence);
         _sequence = null;
-        base.Hide();
+        Tweens.Kill(this);
     }
 
     // ---- the win sequence ---------------------------------------------------------------------
