@@ -35,7 +35,6 @@ public static class GameTexts
 
     // ---- win screen: rewards, lucky draw and skin box ----------------------------------------
     public const string TapToContinue = "Tap to continue";
-    public const string LuckyDrawTitle = "Lucky draw";
     public const string SkinBoxTitle = "Mystery skin";
     public const string OpenBox = "Open";
     /// <summary>Label over the base amount of the lucky draw, taken without a video.</summary>

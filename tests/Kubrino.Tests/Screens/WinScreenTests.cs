@@ -113,6 +113,8 @@ public sealed class WinScreenTests : IDisposable
         WinLevel();
         UntilPanel(Win.rootLuckyDraw!);
         int baseReward = Win.coinRewards[1];
+        var sounds = new List<SoundFx>();
+        AudioManager.sfxRequested += sounds.Add;
         Assert.True(_rig.Host.StepUntil(() => Win.NeedleIndex == cell, 300), $"the needle never reached cell {cell}");
         int x = UIWinScreen.Multipliers[cell];
         Assert.Equal($"领 x{x}", Win.getX!.text);
@@ -140,6 +142,8 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != 30, 120));
         Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
         Assert.Equal(30 + paid, SavedProfile().GetProperty("currentCoin").GetInt32());
+        Assert.Equal([SoundFx.getCoin], sounds);
+        Assert.True(CoinEffect.Current!.IsPlaying, "the paid coins do not fly");
         Assert.Equal("30", Win.txtCoin!.text);
         _rig.StepSeconds(UIWinScreen.PayWait + UIWinScreen.CountSeconds / 2f);
         int shown = int.Parse(Win.txtCoin.text);
@@ -260,7 +264,10 @@ public sealed class WinScreenTests : IDisposable
             Assert.Equal(UIWinScreen.OpenSkinBoxPlacement, KavexAnalyticTracker.RewardedLogName);
             _rig.StepSeconds(1f);
             Assert.True(ScreensRig.Shown(Win.openBoxRoot!), "nothing is given before the reward");
+            var sounds = new List<SoundFx>();
+            AudioManager.sfxRequested += sounds.Add;
             _rig.Fake!.Reward();
+            Assert.Equal([SoundFx.getCoin], sounds);
             var won = new[] { "prize1", "prize2" }.Where(ScreensRig.Player.UnlockedLSkin).ToArray();
             Assert.Single(won);
             Assert.Equal(won[0], Win.WonSkin!.id);
