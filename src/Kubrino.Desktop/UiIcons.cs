@@ -320,20 +320,25 @@ internal static class UiIcons
         Stroke(P(c, s, -0.03f, 0.12f), P(c, s, 0.17f, -0.12f), w, dark);
     }
 
-    /// <summary>A prize cube with a question mark on its front faces.</summary>
+    /// <summary>A prize cube with a question mark on each of its two front faces.</summary>
     private static void Mystery(Vector2 c, float s, RlColor k)
     {
         Skin(c, s, k);
         var mark = new RlColor((byte)255, (byte)255, (byte)255, k.A);
-        float w = s * 0.07f;
-        var centre = P(c, s, -0.17f, 0.04f);
-        Raylib.DrawRing(centre, s * 0.065f, s * 0.065f + w, 200f, 420f, 24, mark);
-        Stroke(P(c, s, -0.115f, 0.075f), P(c, s, -0.17f, 0.14f), w, mark);
-        Raylib.DrawCircleV(P(c, s, -0.17f, 0.25f), w * 0.7f, mark);
-        var right = P(c, s, 0.17f, 0.04f);
-        Raylib.DrawRing(right, s * 0.065f, s * 0.065f + w, 200f, 420f, 24, mark);
-        Stroke(P(c, s, 0.225f, 0.075f), P(c, s, 0.17f, 0.14f), w, mark);
-        Raylib.DrawCircleV(P(c, s, 0.17f, 0.25f), w * 0.7f, mark);
+        Question(P(c, s, -0.17f, 0.07f), s * 0.62f, mark);
+        Question(P(c, s, 0.17f, 0.07f), s * 0.62f, mark);
+    }
+
+    /// <summary>A question mark about <paramref name="s"/> / 2 tall around <paramref name="c"/>.</summary>
+    private static void Question(Vector2 c, float s, RlColor k)
+    {
+        float w = s * 0.075f, r = s * 0.085f;
+        var top = P(c, s, 0f, -0.11f);
+        Raylib.DrawRing(top, r, r + w, 180f, 400f, 24, k);
+        float a = 40f * MathF.PI / 180f;
+        var hook = top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r + w / 2f);
+        Stroke(hook, P(c, s, 0f, 0.05f), w, k);
+        Raylib.DrawCircleV(P(c, s, 0f, 0.17f), w * 0.75f, k);
     }
 
     /// <summary>A burst of light: twelve rays round a soft glow, fading to the edge.</summary>
