@@ -185,9 +185,10 @@ public class UIWinScreen : ScreenBase
             yield break;
         }
 
-        // 7. the part is complete
+        // 7. the part is complete. Its progress is cleared only with the advance in step 11: a game
+        // closed during the draw or the box (which saves the profile) would otherwise keep an
+        // emptied part whose reward was never paid.
         if (coinProgressTf != null) Tweens.PunchScale(coinProgressTf, new Vector3(0.1f), 1f, 3, 0.3f);
-        progress.currentPartProgress = 0;
         receveingReward = false;
         if (coinProgress[part] is { } done) done.color = NodeReached;
         yield return new WaitForSeconds(PartDoneWait);
@@ -224,6 +225,7 @@ public class UIWinScreen : ScreenBase
         }
 
         // 11. on to the next part of the cycle
+        progress.currentPartProgress = 0;
         progress.currentPart = part >= BoxPart ? 0 : part + 1;
         Player.Save();
         if (!boxPart)

@@ -93,7 +93,11 @@ public sealed class WinScreenTests : IDisposable
         UntilPanel(Win.rootLuckyDraw!);
         Assert.Equal(GameTexts.ProgressCoins, Win.partPercent.text);
         Assert.Equal(0.2f, Win.skinProgress.fillAmount, 3);
-        Assert.Equal(0, ScreensRig.Player.winGameProgress.currentPartProgress);
+        // Until the reward is taken, any save of the profile (and then a closed game) keeps the part
+        // as it was before this win, so its reward is not lost.
+        Assert.Equal(50, ScreensRig.Player.winGameProgress.currentPartProgress);
+        ScreensRig.Player.Save();
+        Assert.Equal(50, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPartProgress").GetInt32());
         Assert.Equal(UIWinScreen.NodeReached, Win.coinProgress[0]!.color);
         Assert.Equal(UIWinScreen.NodeAhead, Win.coinProgress[1]!.color);
         Assert.True(Win.lightRotate!.activeSelf);
@@ -156,6 +160,7 @@ public sealed class WinScreenTests : IDisposable
         Assert.False(HintShown);
         Assert.Equal(2, ScreensRig.Player.winGameProgress.currentPart);
         Assert.Equal(2, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPart").GetInt32());
+        Assert.Equal(0, SavedProfile().GetProperty("winGameProgress").GetProperty("currentPartProgress").GetInt32());
         _rig.WaitReady();
         Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
     }
