@@ -119,6 +119,7 @@ public sealed class GameScene
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
+        if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
 
         root.SetActive(true);
         return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui);

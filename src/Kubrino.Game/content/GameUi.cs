@@ -9,4 +9,6 @@ public sealed record GameUi(UIManager manager, UIGamePlayScreen hud, Text? moveN
     public SyncToBanner? bannerBacking { get; init; }
     /// <summary>The native-ad panel on the win screen.</summary>
     public AdsMAXHelper? nativeAds { get; init; }
+    /// <summary>The tutorial prompts, for the scene to wire to what they point at.</summary>
+    public TutorialPrompts? tutorial { get; init; }
 }

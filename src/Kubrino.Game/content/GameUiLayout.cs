@@ -2,7 +2,7 @@ namespace Kubrino.Game.Content;
 
 /// <summary>
 /// Builds the interface: the canvas with its scaler, the play HUD, every screen, the panel
-/// background, the no-video notification and the tap hand, and wires the screen manager to them.
+/// background, the no-video notification, the tutorial prompts and the tap hand, and wires the screen manager to them.
 /// The layout is portrait 1080 x 1920 canvas units: a top bar (pause, restart, level pill, coins),
 /// the limit label under it, the booster row and the level and skin buttons at the bottom, and
 /// the middle left clear for the board. Screens are centred cards over a dimmed backdrop.
@@ -36,6 +36,8 @@ public static class GameUiLayout
         var hud = HudLayout.Build(root, config, manager, out var moveNoti);
         manager.gameplayScreen = hud;
         var bannerBacking = HudLayout.BuildBannerBacking(root, hud);
+        // Over the HUD, under every screen that may open during a tutorial.
+        var tutorial = TutorialLayout.Build(root);
         manager.mainScreen = MainScreenLayout.Build(root);
         manager.popupBG = PanelBackgroundLayout.Build(root);
         manager.winPopup = WinScreenLayout.Build(root);
@@ -53,6 +55,6 @@ public static class GameUiLayout
         NotificationLayout.Build(root, manager);
         manager.hand = HandLayout.Build(root);
 
-        return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds };
+        return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds, tutorial = tutorial };
     }
 }

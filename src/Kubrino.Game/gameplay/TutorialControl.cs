@@ -12,11 +12,28 @@ public class TutorialControl : MonoBehaviour
     public GameObject? boosterMoveTut;
     public GameObject? boosterTimeTut;
 
-    /// <summary>Puts the hand over <paramref name="moveableBlock"/>, a little towards the camera, and shows it.</summary>
+    /// <summary>Every prompt by name, for the check that the scene has given each one.</summary>
+    public IEnumerable<(string name, GameObject? prompt)> Prompts =>
+    [
+        (nameof(hand), hand), (nameof(rotateTut), rotateTut), (nameof(zoomTut), zoomTut),
+        (nameof(boosterBoomTut_1), boosterBoomTut_1), (nameof(boosterBoomTut_2), boosterBoomTut_2),
+        (nameof(boosterMoveTut), boosterMoveTut), (nameof(boosterTimeTut), boosterTimeTut),
+    ];
+
+    // A tutorial without its prompt runs invisibly: say so once, loudly, when the scene starts.
+    protected override void Awake()
+    {
+        foreach (var (name, prompt) in Prompts)
+            if (prompt == null) Debug.LogError($"TutorialControl: no {name} prompt is assigned; its tutorial shows nothing");
+        if (gameplayScreen == null) Debug.LogError("TutorialControl: no gameplay screen is assigned; booster buttons are not refreshed after a prompt");
+    }
+
+    /// <summary>Puts the hand over <paramref name="moveableBlock"/>, a little towards the camera, and shows it; it follows the block from then on.</summary>
     public void Show(BlockView? moveableBlock)
     {
         if (hand == null || moveableBlock == null) return;
-        hand.transform.position = moveableBlock.transform.position + new Vector3(0f, 0f, -1.5f);
+        hand.transform.position = moveableBlock.transform.position + TutorialHand.Offset;
+        hand.GetComponent<TutorialHand>()?.Follow(moveableBlock);
         hand.SetActive(true);
     }
 

@@ -19,6 +19,16 @@ public static class GameTexts
     /// <summary>Booster notification: extra seconds.</summary>
     public const string BoosterTimeNoti = "+{0}s";
 
+    // ---- tutorial prompts ----------------------------------------------------------------------
+    public const string TutorialTap = "Tap a cube: it flies the way its arrow points";
+    public const string TutorialRotate = "Drag to turn the cubes";
+    /// <summary>The desktop zooms with the mouse wheel as a phone does with a pinch.</summary>
+    public const string TutorialZoom = "Pinch or roll the wheel to zoom";
+    public const string TutorialBoomPress = "Tap the bomb";
+    public const string TutorialBoomDrag = "Drag the bomb onto the cubes";
+    public const string TutorialMoves = "Tap for extra moves";
+    public const string TutorialTime = "Tap for extra time";
+
     // ---- notifications -----------------------------------------------------------------------
     public const string NoVideo = "No video at the moment!";
     public const string NeedMoreCoins = "你需要更多金币!";
