@@ -120,6 +120,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         IsPlaying = true;
         IsDoneLoadLevel = false;
 
+        // A tutorial left unfinished with its level sends no finish event.
+        _tutorialRunning = false;
         DisableAllTut();
         tutBoosterMove = tutBoosterTime = tutorialLevel = tutRotateCube = tutZoom = tutBoosterBoom = false;
         DisableBoom();
@@ -152,6 +154,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         tutZoom = level == config.tut_zoom_cube_level;
         tutBoosterBoom = level == config.tut_booster_boom;
         tutBoosterMove = level == config.tut_booster_move;
+        // Left false on purpose, whatever tut_booster_time says: the extra-time prompt, its button
+        // and its clearing are all in place, but no level start raises this tutorial.
         tutBoosterTime = false;
         canSkipTut = tutRotateCube || tutZoom || tutBoosterBoom || tutBoosterMove || tutBoosterTime;
         tutorialLevel = (config.tutorialLevel?.Contains(level) ?? false) || canSkipTut;
@@ -235,6 +239,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (tutorialLevel)
         {
             EventTracking.LogEventTutorialStart(TutorialName);
+            _tutorialRunning = true;
             delayTutorial(0.5f);
         }
         EventTracking.SetCurrentLevel(level);
@@ -329,7 +334,12 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (block.Move(out bool canMove))
         {
             SuccessMove();
-            if (canSkipTut) DisableAllTut();
+            if (canSkipTut)
+            {
+                bool skipped = tutorialLevel;
+                DisableAllTut();
+                if (skipped) FinishTutorial();
+            }
         }
         if (canMove) Move();
     }
@@ -375,7 +385,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (_ended) return;
         var name = TutorialName;
         Win(false);
-        if (tutorialLevel) EventTracking.LogEventTutorialFinish(name);
+        if (tutorialLevel) FinishTutorial(name);
     }
 
     public void TestWin() => Win(true);

@@ -44,6 +44,7 @@ public partial class GamePlayManager
             tutorial?.HideTutBoosterTime();
             tutBoosterTime = false;
             tutorialLevel = false;
+            FinishTutorial();
         }
         useBoosterCount += 1;
     }
@@ -60,6 +61,7 @@ public partial class GamePlayManager
             tutorial?.HideTutBoosterMove();
             tutBoosterMove = false;
             tutorialLevel = false;
+            FinishTutorial();
         }
         useBoosterCount += 1;
     }
@@ -128,6 +130,7 @@ public partial class GamePlayManager
             tutorial?.HideTutBoosterBoom();
             tutBoosterBoom = false;
             tutorialLevel = false;
+            FinishTutorial();
         }
     }
 

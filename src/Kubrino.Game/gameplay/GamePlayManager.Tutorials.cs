@@ -17,6 +17,9 @@ public partial class GamePlayManager
     public float tutZoomDelta;
     public Coroutine? tutDelay;
 
+    // The level's tutorial has sent its start event and not yet its finish event.
+    private bool _tutorialRunning;
+
     /// <summary>The name sent with the tutorial events: "tutorial_" and the player's level.</summary>
     public string TutorialName => "tutorial_" + PlayerDataService.Instance.currentLevel;
 
@@ -97,6 +100,7 @@ public partial class GamePlayManager
         tutorialLevel = false;
         tutorial?.HideZoomTut();
         CameraControl.OnZoom.Remove(OnCamZoom);
+        FinishTutorial();
     }
 
     /// <summary>The rotation tutorial ends once the board has turned more than 80 degrees in all.</summary>
@@ -106,6 +110,19 @@ public partial class GamePlayManager
         tutorial?.HideRotate();
         tutRotateCube = false;
         tutorialLevel = false;
+        FinishTutorial();
+    }
+
+    /// <summary>
+    /// Sends the finish event of the level's tutorial, once: when its taught action is done, when
+    /// a fly-off skips it, or when the board is cleared during it. <paramref name="name"/> is the
+    /// tutorial's name, taken before a win moves the player on.
+    /// </summary>
+    private void FinishTutorial(string? name = null)
+    {
+        if (!_tutorialRunning) return;
+        _tutorialRunning = false;
+        EventTracking.LogEventTutorialFinish(name ?? TutorialName);
     }
 
     public bool IsTutorialLevel() => tutorialLevel;
@@ -121,5 +138,6 @@ public partial class GamePlayManager
         tutorial.HideZoomTut();
         tutorial.HideTutBoosterBoom();
         tutorial.HideTutBoosterMove();
+        tutorial.HideTutBoosterTime();
     }
 }

@@ -3,6 +3,7 @@ using games.core;
 using Kubrino.Game;
 using Kubrino.Game.Content;
 using Kubrino.Platform;
+using Kubrino.Platform.UI;
 using Kubrino.Tests.Services.RemoteConfig;
 
 namespace Kubrino.Tests.Session;
@@ -14,18 +15,23 @@ namespace Kubrino.Tests.Session;
 /// </summary>
 internal sealed class SessionRig : IDisposable
 {
-    private readonly string[] _lines;
-    private readonly LevelConfigSO _config;
+    private readonly string[]? _lines;
+    private readonly LevelConfigSO? _config;
     private readonly bool _ownsDir;
     private readonly ServicesSandbox? _services;
     private readonly object? _remote;
+    private readonly Action<GameObject>? _beforeServices;
     private readonly bool _console = Debug.writeToConsole;
     private readonly List<(string Text, LogLevel Level)> _log = new();
     private GameHost? _host;
 
+    /// <param name="lines">Fixture level lines; null plays the shipped levels.</param>
+    /// <param name="config">Fixture level configuration; null uses the shipped asset.</param>
     /// <param name="remote">With services: the remote values the loopback server answers with.</param>
-    public SessionRig(string[] lines, LevelConfigSO config, bool services = false, object? remote = null)
+    /// <param name="beforeServices">With services: runs on the services' object before the kernel starts.</param>
+    public SessionRig(string[]? lines, LevelConfigSO? config, bool services = false, object? remote = null, Action<GameObject>? beforeServices = null)
     {
+        _beforeServices = beforeServices;
         _lines = lines;
         _config = config;
         Debug.writeToConsole = false;
@@ -43,6 +49,9 @@ internal sealed class SessionRig : IDisposable
         }
         Launch();
     }
+
+    /// <summary>The game as it ships: its levels and its level configuration.</summary>
+    public static SessionRig Shipped(bool services = false) => new(null, null, services);
 
     public string Dir { get; }
     public GameHost Host => _services?.Host ?? _host!;
@@ -72,11 +81,11 @@ internal sealed class SessionRig : IDisposable
         if (_services is not null)
         {
             if (_remote is not null) _services.Server.Serve(_remote);
-            _services.Launch();
+            _services.Launch(_beforeServices);
         }
         _log.Clear();
         Announcements = 0;
-        Scene = GameScene.Build(string.Join("\n", _lines), _config);
+        Scene = GameScene.Build(_lines is null ? null : string.Join("\n", _lines), _config);
     }
 
     /// <summary>
@@ -159,6 +168,15 @@ internal sealed class SessionRig : IDisposable
 
     /// <summary>A block on the board whose path is blocked.</summary>
     public BlockView Blocked() => OnBoard.First(b => !b.moving && !b.CheckMoveable());
+
+    /// <summary>A real tap at the centre of <paramref name="button"/>, which must be what the interface hits there.</summary>
+    public void Click(Button button)
+    {
+        var at = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var hit = EventSystem.Raycast(at);
+        Assert.True(hit != null && hit.GetComponentInParent<Button>() == button, $"a tap at the centre of {button.name} does not reach it");
+        Host.Tap(at);
+    }
 
     public bool Logged(string text) => Count(text) > 0;
     public int Count(string text) => _log.Count(l => l.Text == text);

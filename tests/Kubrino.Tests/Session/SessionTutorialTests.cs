@@ -1,109 +1,280 @@
 using System.Numerics;
 using Kubrino.Game;
+using Kubrino.Game.Content;
 using Kubrino.Platform;
+using Kubrino.Platform.UI;
+using Kubrino.Tests.Services.Analytics;
 using static Kubrino.Tests.Session.SessionPlayTests;
 using static Kubrino.Tests.Session.SessionRig;
 
 namespace Kubrino.Tests.Session;
 
-/// <summary>The tutorial flags the session sets at a level start and clears when the taught action is done.</summary>
+/// <summary>
+/// The tutorials as a new player meets them in the shipped game: which prompt the interface draws
+/// when, where it points, and what ends it.
+/// </summary>
 public sealed class SessionTutorialTests
 {
-    /// <summary>Gives the tutorial component a plain object for every prompt.</summary>
-    private static TutorialControl Prompts(SessionRig rig)
+    private static TutorialPrompts Prompts(SessionRig rig) => rig.Scene.Ui.tutorial!;
+
+    /// <summary>What the interface draws of <paramref name="prompt"/> this frame (visible items only).</summary>
+    private static List<UiDrawItem> Drawn(Component prompt)
     {
-        var t = rig.Scene.Tutorial;
-        GameObject P(string name) => new(name);
-        t.hand = P("Hand");
-        t.rotateTut = P("Rotate");
-        t.zoomTut = P("Zoom");
-        t.boosterBoomTut_1 = P("Boom1");
-        t.boosterBoomTut_2 = P("Boom2");
-        t.boosterMoveTut = P("Move");
-        t.boosterTimeTut = P("Time");
-        return t;
+        var list = new UiDrawList();
+        list.Build();
+        return list.items.Where(i => i.alpha * i.graphic.color.a > 0f || i.graphic is Image { outlineWidth: > 0f })
+            .Where(i => i.graphic.transform == prompt.transform || i.graphic.transform.IsChildOf(prompt.transform)).ToList();
+    }
+
+    private static List<string> Texts(Component prompt) => Drawn(prompt).Select(i => i.graphic).OfType<Text>().Select(t => t.text).ToList();
+
+    /// <summary>The screen point a prompt is centred on.</summary>
+    private static Vector2 Spot(Component prompt) => prompt.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static string? Finished() => Journal.Firebase("tutorial_complete").SingleOrDefault()?.Parameter("placement")?.Value as string;
+
+    [Fact]
+    public void The_shipped_scene_gives_every_prompt_and_the_prompts_draw_without_taking_the_pointer()
+    {
+        using var rig = new SessionRig(null, null);
+        rig.StartUp();
+        var control = rig.Scene.Tutorial;
+        // Every prompt field the component has, so a new one cannot be left out of the wiring.
+        var fields = typeof(TutorialControl).GetFields().Where(f => f.FieldType == typeof(GameObject)).Select(f => f.Name).ToList();
+        Assert.Equal(fields.OrderBy(n => n), control.Prompts.Select(p => p.name).OrderBy(n => n));
+        foreach (var (name, prompt) in control.Prompts)
+        {
+            Assert.True(prompt != null, $"the game scene gives TutorialControl no {name} prompt");
+            Assert.False(prompt!.activeSelf, $"the {name} prompt is up before its tutorial");
+        }
+        Assert.NotNull(control.gameplayScreen);
+        Assert.DoesNotContain(rig.Errors, e => e.StartsWith("TutorialControl", StringComparison.Ordinal));
+
+        foreach (var (_, prompt) in control.Prompts) prompt!.SetActive(true);
+        control.hand!.GetComponent<TutorialHand>()!.Follow(rig.Free());
+        rig.Step();
+        var p = Prompts(rig);
+        var expected = new (Component prompt, string? text)[]
+        {
+            (p.tap, null), (p.rotate, GameTexts.TutorialRotate), (p.zoom, GameTexts.TutorialZoom), (p.boomPress, GameTexts.TutorialBoomPress),
+            (p.boomDrag, GameTexts.TutorialBoomDrag), (p.moves, GameTexts.TutorialMoves), (p.time, GameTexts.TutorialTime),
+        };
+        foreach (var (prompt, text) in expected)
+        {
+            var drawn = Drawn(prompt);
+            Assert.True(drawn.Count > 0, $"{prompt.name} draws nothing");
+            Assert.DoesNotContain(drawn, i => i.hittable);
+            if (text != null) Assert.Contains(text, Texts(prompt));
+        }
+        Assert.Contains(GameTexts.TutorialTap, Texts(p.tapCaption.transform));
+        // The player acts through the prompts: a tap in the middle of the screen reaches no prompt.
+        var hit = EventSystem.Raycast(new Vector2(270f, 480f));
+        Assert.True(hit == null || !hit.transform.IsChildOf(p.tap.transform.parent!));
     }
 
     [Fact]
-    public void The_rotate_prompt_shows_after_half_a_second_and_goes_after_more_than_eighty_degrees()
+    public void Level_four_shows_the_rotate_prompt_half_a_second_after_the_board_is_ready_and_an_81_degree_turn_hides_it()
     {
-        var config = Config();
-        config.tut_rotate_cube_level = 1;
-        using var rig = new SessionRig([SixFree], config);
-        var prompts = Prompts(rig);
-        rig.Start(1);
-        Assert.True(rig.Manager.IsTutorialLevel());
-        Assert.False(prompts.rotateTut!.activeSelf);
+        using var rig = Shipped(services: true);
+        rig.Start(4);
+        var rotate = Prompts(rig).rotate;
+        rig.StepSeconds(0.45f);
+        Assert.Empty(Drawn(rotate));
+        rig.StepSeconds(0.1f);
+        Assert.Contains(GameTexts.TutorialRotate, Texts(rotate));
 
-        rig.StepSeconds(0.55f);
-        Assert.True(prompts.rotateTut.activeSelf);
+        // The finger sweeps along its track.
+        float x = rotate.finger!.localPosition.X;
+        rig.StepSeconds(0.5f);
+        Assert.True(MathF.Abs(rotate.finger.localPosition.X - x) > 50f, "the swipe does not move");
 
         rig.Host.Drag(OpenSpace, OpenSpace + new Vector2(200f, 0f)); // exactly 80 degrees
-        Assert.True(prompts.rotateTut.activeSelf);
+        Assert.NotEmpty(Drawn(rotate));
+        Assert.Null(Finished());
         rig.Host.Drag(OpenSpace, OpenSpace + new Vector2(3f, 0f));
-        Assert.False(prompts.rotateTut.activeSelf);
-        Assert.False(rig.Manager.tutRotateCube);
-        Assert.False(rig.Manager.IsTutorialLevel());
+        Assert.Empty(Drawn(rotate));
+        Assert.False(rig.Manager.tutRotateCube || rig.Manager.IsTutorialLevel());
+        Assert.Equal("tutorial_4", Finished());
     }
 
     [Fact]
-    public void A_block_flying_off_in_a_special_tutorial_level_ends_the_tutorial()
+    public void A_fly_off_in_the_rotate_level_ends_the_tutorial_with_its_finish_event()
     {
-        var config = Config();
-        config.tut_rotate_cube_level = 1;
-        using var rig = new SessionRig([SixFree], config);
-        var prompts = Prompts(rig);
-        rig.Start(1);
+        using var rig = Shipped(services: true);
+        rig.Start(4);
         rig.StepSeconds(0.55f);
+        Assert.Equal("tutorial_4", Journal.Firebase("tutorial_begin").Single().Parameter("placement")?.Value);
 
         rig.Tap(rig.Free());
 
-        Assert.False(prompts.rotateTut!.activeSelf);
+        Assert.Empty(Drawn(Prompts(rig).rotate));
         Assert.False(rig.Manager.IsTutorialLevel());
+        Assert.Equal("tutorial_4", Finished());
         rig.StepSeconds(1.5f);
-        Assert.False(prompts.rotateTut.activeSelf);
-        Assert.False(prompts.hand!.activeSelf);
+        Assert.Empty(Drawn(Prompts(rig).rotate));
+        Assert.Empty(Drawn(Prompts(rig).tap));
+        // Another fly-off ends nothing more.
+        rig.Tap(rig.OnBoard.First(b => !b.moving && b.CheckMoveable() && Seen(rig, b)));
+        Assert.Single(Journal.Firebase("tutorial_complete"));
     }
 
     [Fact]
-    public void In_a_tap_tutorial_level_the_hand_moves_to_the_next_free_block_a_second_after_each_removal()
+    public void Level_five_shows_the_pinch_and_the_wheel_and_more_than_two_degrees_of_zoom_hides_them()
     {
-        var config = Config();
-        config.tutorialLevel.Add(1);
-        using var rig = new SessionRig([SixFree], config);
-        var hand = Prompts(rig).hand!;
-        rig.Start(1);
+        using var rig = Shipped(services: true);
+        rig.Start(5);
+        var zoom = Prompts(rig).zoom;
         rig.StepSeconds(0.55f);
-        var first = rig.Free();
-        Assert.True(hand.activeSelf);
-        Assert.Equal(first.transform.position + new Vector3(0f, 0f, -1.5f), hand.transform.position);
+        var caption = Assert.Single(Texts(zoom));
+        Assert.Contains("wheel", caption);
+        float spread = Vector2.Distance(Flat(zoom.fingerA!.localPosition), Flat(zoom.fingerB!.localPosition));
+        rig.StepSeconds(0.5f);
+        Assert.True(Vector2.Distance(Flat(zoom.fingerA.localPosition), Flat(zoom.fingerB.localPosition)) > spread + 40f, "the pinch does not open");
 
-        rig.Tap(first);
-        Assert.False(hand.activeSelf);
-        rig.StepSeconds(1.05f);
-        Assert.True(hand.activeSelf);
-        Assert.Equal(rig.Free().transform.position + new Vector3(0f, 0f, -1.5f), hand.transform.position);
-    }
+        // Two fingers spreading by 60 pixels a frame: 0.6 degrees of zoom each.
+        Vector2 a = new(200f, 400f), b = new(340f, 560f), step = Vector2.Normalize(b - a) * 30f;
+        rig.Host.TouchDown(0, a);
+        rig.Host.TouchDown(1, b);
+        rig.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            rig.Host.TouchMove(0, a - step * i);
+            rig.Host.TouchMove(1, b + step * i);
+            rig.Step();
+        }
+        Assert.NotEmpty(Drawn(zoom));
+        rig.Host.TouchMove(0, a - step * 4);
+        rig.Host.TouchMove(1, b + step * 4);
+        rig.Step();
+        rig.Host.TouchUp(0, a - step * 4);
+        rig.Host.TouchUp(1, b + step * 4);
+        rig.Step();
 
-    [Fact]
-    public void Zooming_by_more_than_two_degrees_ends_the_zoom_tutorial()
-    {
-        var config = Config();
-        config.tut_zoom_cube_level = 1;
-        using var rig = new SessionRig([SixFree], config);
-        var zoomTut = Prompts(rig).zoomTut!;
-        rig.Start(1);
-        rig.StepSeconds(0.55f);
-        Assert.True(zoomTut.activeSelf);
-
-        rig.Scene.Zoom.zoom(1.5f);
-        rig.Scene.Zoom.zoom(-0.5f);
-        Assert.True(rig.Manager.tutZoom);
-        rig.Scene.Zoom.zoom(0.2f);
-
+        Assert.Empty(Drawn(zoom));
         Assert.False(rig.Manager.tutZoom);
-        Assert.False(zoomTut.activeSelf);
         Assert.DoesNotContain(CameraControl.OnZoom, l => ReferenceEquals(l.Target, rig.Manager));
+        Assert.Equal("tutorial_5", Finished());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_hand_points_at_a_free_block_follows_the_turning_board_and_moves_on_a_second_after_each_removal(int level)
+    {
+        using var rig = Shipped(services: true);
+        rig.Start(level);
+        var tap = Prompts(rig).tap;
+        var hand = rig.Scene.Tutorial.hand!.GetComponent<TutorialHand>()!;
+        rig.StepSeconds(0.55f);
+        var first = PointedAt(rig, tap, hand);
+        Assert.Contains(GameTexts.TutorialTap, Texts(Prompts(rig).tapCaption.transform));
+
+        var before = Spot(tap);
+        rig.Host.Drag(OpenSpace, OpenSpace + new Vector2(60f, 30f));
+        Assert.True(Vector2.Distance(before, Spot(tap)) > 5f, "the hand stays put while the board turns");
+        Assert.Same(first, PointedAt(rig, tap, hand));
+
+        while (rig.Manager.blockAmount > 0)
+        {
+            var block = PointedAt(rig, tap, hand);
+            rig.Tap(block);
+            if (rig.Manager.blockAmount == 0) break;
+            Assert.Empty(Drawn(tap));
+            rig.StepSeconds(0.95f);
+            Assert.Empty(Drawn(tap));
+            rig.StepSeconds(0.1f);
+            Assert.NotSame(block, PointedAt(rig, tap, hand));
+        }
+        Assert.Equal("tutorial_" + level, Finished());
+    }
+
+    private static bool Seen(SessionRig rig, BlockView block) => TutorialHand.VisiblePoint(block, rig.Cam) is { } p
+        && Physics.Raycast(rig.Cam.ScreenPointToRay(p), out var hit) && hit.collider!.GetComponentInParent<BlockView>() == block;
+
+    /// <summary>The block the hand points at: drawn, on a block that can leave, which the camera sees under the fingertip.</summary>
+    private static BlockView PointedAt(SessionRig rig, TapPrompt tap, TutorialHand hand)
+    {
+        Assert.NotEmpty(Drawn(tap));
+        var block = hand.block;
+        Assert.NotNull(block);
+        Assert.True(block!.gameObject.activeSelf && !block.moving && block.CheckMoveable(), "the hand points at a block that cannot leave");
+        Assert.True(Physics.Raycast(rig.Cam.ScreenPointToRay(Spot(tap)), out var hit), "nothing under the fingertip");
+        Assert.Same(block, hit.collider!.GetComponentInParent<BlockView>());
+        return block;
+    }
+
+    [Fact]
+    public void The_bomb_prompt_points_at_its_button_then_at_the_drag_and_ends_on_the_pick_up()
+    {
+        using var rig = Shipped(services: true);
+        rig.Start(6);
+        rig.StepSeconds(0.55f);
+        var p = Prompts(rig);
+        var hud = rig.Scene.Ui.hud;
+        Assert.Contains(GameTexts.TutorialBoomPress, Texts(p.boomPress));
+        Assert.True(Vector2.Distance(Spot(p.boomPress), hud.boomCG!.GetComponent<RectTransform>()!.GetScreenRect().center) < 1f);
+
+        rig.Click(hud.boomCG.GetComponent<Button>()!);
+        Assert.Empty(Drawn(p.boomPress));
+        Assert.Contains(GameTexts.TutorialBoomDrag, Texts(p.boomDrag));
+        rig.Step();
+        var bomb = rig.Manager.boomAnim!.transform;
+        var home = rig.Scene.HudCamera.WorldToScreenPoint(bomb.position);
+        var board = rig.Cam.WorldToScreenPoint(rig.Manager.targetTransform!.position);
+        float k = UiLayout.ScaleFactor(p.boomDrag.transform);
+        var (from, to) = p.boomDrag.Path;
+        Assert.True(Vector2.Distance(from * k, new Vector2(home.X, home.Y)) < 1f, "the drag does not start at the bomb");
+        Assert.True(Vector2.Distance(to * k, new Vector2(board.X, board.Y)) < 1f, "the drag does not end on the board");
+
+        rig.Host.TouchDown(0, new Vector2(home.X, home.Y));
+        rig.Step();
+        Assert.True(rig.Manager.selectingBoom);
+        Assert.Empty(Drawn(p.boomDrag));
+        Assert.Empty(Drawn(p.boomPress));
+        Assert.False(rig.Manager.tutBoosterBoom || rig.Manager.IsTutorialLevel());
+        Assert.Equal("tutorial_6", Finished());
+    }
+
+    [Fact]
+    public void The_moves_prompt_sits_on_its_button_in_level_eleven_and_using_the_booster_ends_it()
+    {
+        using var rig = Shipped(services: true);
+        rig.Start(11);
+        rig.StepSeconds(0.55f);
+        var moves = Prompts(rig).moves;
+        var hud = rig.Scene.Ui.hud;
+        Assert.Contains(GameTexts.TutorialMoves, Texts(moves));
+        Assert.True(Vector2.Distance(Spot(moves), hud.moveCG!.GetComponent<RectTransform>()!.GetScreenRect().center) < 1f);
+        int left = rig.Manager.moveCount;
+
+        rig.Click(hud.moveCG.GetComponent<Button>()!);
+
+        Assert.Empty(Drawn(moves));
+        Assert.True(rig.Manager.moveCount > left);
+        Assert.False(rig.Manager.tutBoosterMove);
+        Assert.Equal("tutorial_11", Finished());
+    }
+
+    [Fact]
+    public void No_extra_time_prompt_ever_shows_even_on_the_level_the_configuration_names_for_it()
+    {
+        var config = Config(Row(1, GameMode.LimitTime, 60));
+        config.tut_booster_time = 1;
+        using var rig = new SessionRig([SixFree], config);
+        rig.Start(1);
+        var time = Prompts(rig).time;
+        Assert.False(rig.Manager.tutBoosterTime);
+        for (int i = 0; i < 180; i++)
+        {
+            rig.Step();
+            Assert.False(time.gameObject.activeInHierarchy, "the extra-time prompt showed");
+        }
+        rig.Manager.Time_Click();
+        rig.StepSeconds(1.5f);
+        Assert.False(time.gameObject.activeInHierarchy);
     }
 
     [Fact]
