@@ -94,10 +94,12 @@ internal static class TutorialLayout
         ring.outlineColor = Color.white;
         ring.outlineWidth = 9f;
         prompt.ring = ring;
-        prompt.finger = Finger(go.transform, Center).transform;
-        // On a button the finger presses its lower right, leaving the button's picture in view.
-        if (spotlight > 0f) Rt(prompt.finger.gameObject).anchoredPosition = new Vector2(40f, -42f);
-        if (caption != null) Caption("Caption", go.transform, Center, new Vector2(0f, 250f), caption);
+        // The buttons sit at the bottom of the screen: there the hand reaches down from above and
+        // presses the button's upper right, leaving its picture in view.
+        bool onButton = spotlight > 0f;
+        prompt.finger = Finger(go.transform, Center, pointingDown: onButton).transform;
+        if (onButton) Rt(prompt.finger.gameObject).anchoredPosition = new Vector2(38f, 34f);
+        if (caption != null) Caption("Caption", go.transform, Center, new Vector2(0f, 370f), caption);
         go.SetActive(false);
         return prompt;
     }
@@ -174,7 +176,7 @@ internal static class TutorialLayout
         prompt.dots = dots;
         var finger = Finger(go.transform, BottomLeft);
         // The bomb rides under the fingertip, the hand over it.
-        var carried = Icon("Bomb", finger.transform, Fingertip, Vector2.Zero, 96f, "bomb", Palette.Ink);
+        var carried = Icon("Bomb", finger.transform, Fingertip, new Vector2(-6f, 40f), 118f, "bomb", Palette.Ink);
         carried.transform.SetSiblingIndex(0);
         prompt.finger = finger.transform;
         Caption("Caption", go.transform, Center, new Vector2(0f, 430f), GameTexts.TutorialBoomDrag);
@@ -188,11 +190,17 @@ internal static class TutorialLayout
     /// A white pointing hand with a dark rim and a soft shadow, so it reads on every block colour
     /// and on the light background alike; pivoted on its fingertip at the anchor point.
     /// </summary>
-    private static GameObject Finger(Transform parent, Vector2 anchor)
+    private static GameObject Finger(Transform parent, Vector2 anchor, bool pointingDown = false)
     {
         var go = Node("Finger", parent);
         var rt = Box(go, anchor, Vector2.Zero, new Vector2(HandSize, HandSize));
         rt.pivot = Fingertip;
+        if (pointingDown)
+        {
+            // Each picture turns about its own centre, so the turned fingertip lies at the mirrored point.
+            rt.pivot = Vector2.One - Fingertip;
+            go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        }
         Icon("Shadow", go.transform, Center, new Vector2(12f, -14f), HandSize, "hand", new Color(0.1f, 0.08f, 0.16f, 0.3f));
         const float Rim = 5f;
         foreach (var d in new[] { new Vector2(-Rim, 0f), new Vector2(Rim, 0f), new Vector2(0f, -Rim), new Vector2(0f, Rim) })

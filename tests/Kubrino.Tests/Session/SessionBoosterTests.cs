@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kubrino.Game;
 using Kubrino.Platform;
+using Kubrino.Platform.Sdk.Ads;
 using Kubrino.Platform.UI;
 using static Kubrino.Tests.Session.SessionPlayTests;
 using static Kubrino.Tests.Session.SessionRig;
@@ -106,21 +107,105 @@ public sealed class SessionBoosterTests
         Assert.True(rig.Logged("WIN"));
     }
 
+    /// <summary>Two blocks at the ends of a row of six, facing each other: a tap slides one four cells and back.</summary>
+    private const string FarApart = "1|6|1|6|-1|-1|-1|-1|5";
+
+    private static Vector2 Screen(Vector3 p) => new(p.X, p.Y);
+
     [Fact]
-    public void A_bomb_released_low_goes_home_still_armed()
+    public void A_bomb_with_no_idle_block_to_fall_on_stays_where_it_rose_until_the_next_level_start()
     {
-        using var rig = new SessionRig([Facing], Config());
+        using var rig = new SessionRig([FarApart], Config());
         rig.Start(1);
         rig.Manager.Boom_Click();
         var bomb = rig.Manager.boomAnim!;
+        var home = bomb.transform.position;
+        // Let go high on the screen, clear of the blocks, so the taps below cannot pick the bomb up again.
+        rig.Host.Drag(Screen(rig.Scene.HudCamera.WorldToScreenPoint(home)), new Vector2(270f, 760f), frames: 4);
+        Assert.NotNull(rig.Manager.boomDelay);
+        // Both blocks are sliding when the bomb has risen.
+        foreach (var block in rig.OnBoard) rig.Tap(block);
+        Assert.All(rig.OnBoard, b => Assert.True(b.moving));
+
+        rig.StepSeconds(0.5f);
+        Assert.Null(rig.Manager.boomDelay);
+        Assert.False(rig.Manager.usingBoom);
+        rig.StepSeconds(2f);
+        Assert.True(bomb.activeSelf);
+        Assert.Equal(new Vector3(home.X, 7f, home.Z), bomb.transform.position);
+        Assert.Equal(2, rig.OnBoard.Count);
+        Assert.Equal(2, rig.Manager.blockAmount);
+
+        rig.Start(1);
+        Assert.False(bomb.activeSelf);
+    }
+
+    [Fact]
+    public void A_bomb_released_low_goes_home_armed_and_is_dragged_again_without_paying_twice()
+    {
+        using var rig = new SessionRig([Facing], Config());
+        Player.curentBoosterBomb = 1;
+        Player.currentCoin = 0;
+        rig.Start(4);
+        var hud = rig.Scene.Ui.hud;
+        var button = hud.boomCG!.GetComponent<Button>()!;
+        rig.Click(button);
+        Assert.Equal(0, Player.curentBoosterBomb);
+        var bomb = rig.Manager.boomAnim!;
         var homeWorld = bomb.transform.position;
-        var home = rig.Scene.HudCamera.WorldToScreenPoint(homeWorld);
+        var home = Screen(rig.Scene.HudCamera.WorldToScreenPoint(homeWorld));
 
-        rig.Host.Drag(new Vector2(home.X, home.Y), new Vector2(home.X + 60f, home.Y + 20f), frames: 4);
-
+        rig.Host.Drag(home, home + new Vector2(60f, 20f), frames: 4);
         Assert.True(rig.Manager.usingBoom);
         Assert.False(rig.Manager.selectingBoom);
         Assert.Equal(homeWorld, bomb.transform.position);
         Assert.Equal(2, rig.Manager.blockAmount);
+
+        // The armed bomb's button takes no second payment: no coins, no free bomb, no video asked for.
+        rig.Click(button);
+        Assert.False(rig.Scene.Ui.manager.noVideoNoti!.gameObject.activeSelf);
+        rig.Host.Drag(home, new Vector2(270f, 480f), frames: 5);
+        rig.StepSeconds(1f);
+
+        Assert.Equal(0, rig.Manager.blockAmount);
+        Assert.True(rig.Logged("WIN"));
+        Assert.Equal((0, 0), (Player.curentBoosterBomb, Player.currentCoin));
+    }
+
+    [Fact]
+    public void A_booster_video_closed_before_its_end_charges_nothing_and_grants_nothing()
+    {
+        using var rig = new SessionRig([Facing], Config(), services: true, beforeServices: _ => AdNetwork.UseDeterministic(completeAfterFrames: 1));
+        var ads = Kernel.Resolve<AdsManager>();
+        Player.curentBoosterBomb = 0;
+        Player.currentCoin = 40;
+        rig.Start(4);
+        Assert.True(rig.Host.StepUntil(ads.IsVideoAdsReady, 1200), "no rewarded video became ready");
+        var hud = rig.Scene.Ui.hud;
+        var button = hud.boomCG!.GetComponent<Button>()!;
+
+        rig.Click(button);
+        rig.Step(2);
+        Assert.Equal(FullScreenAdKind.Rewarded, AdScreen.FullScreen?.Kind);
+        rig.StepSeconds(3.5f); // the close button is up after 3 s; the video runs 5 s
+        Assert.True(AdScreen.PressClose());
+        rig.StepSeconds(1f);
+
+        Assert.False(rig.Manager.usingBoom);
+        Assert.False(rig.Manager.boomAnim!.activeSelf);
+        Assert.False(hud.countingDown);
+        Assert.Equal(1f, hud.boomCG.alpha);
+        Assert.Equal((0, 40), (Player.curentBoosterBomb, Player.currentCoin));
+        Assert.Equal(0, rig.Manager.useBoosterCount);
+
+        // The same press with the video watched to its end arms the bomb, still without coins.
+        Assert.True(rig.Host.StepUntil(ads.IsVideoAdsReady, 1200), "no second rewarded video became ready");
+        rig.Click(button);
+        rig.Step(2);
+        Assert.True(AdScreen.WatchToEnd() && AdScreen.PressClose());
+        rig.Step(2);
+        Assert.True(rig.Manager.usingBoom);
+        Assert.True(hud.countingDown);
+        Assert.Equal(40, Player.currentCoin);
     }
 }
