@@ -1,8 +1,9 @@
 namespace Kubrino.Game.Content;
 
 /// <summary>
-/// Builds the interface: the canvas with its scaler, the play HUD, every screen, the panel
-/// background, the no-video notification, the tutorial prompts and the tap hand, and wires the screen manager to them.
+/// Builds the interface: the canvas with its scaler, the play HUD, the tutorial prompts, every
+/// screen, the panel background, the no-video notification and the tap hand, and wires the
+/// screen manager to them.
 /// The layout is portrait 1080 x 1920 canvas units: a top bar (pause, restart, level pill, coins),
 /// the limit label under it, the booster row and the level and skin buttons at the bottom, and
 /// the middle left clear for the board. Screens are centred cards over a dimmed backdrop.

@@ -56,13 +56,16 @@ public sealed class SessionTutorialTests
         control.hand!.GetComponent<TutorialHand>()!.Follow(rig.Free());
         rig.Step();
         var p = Prompts(rig);
-        var expected = new (Component prompt, string? text)[]
+        var expected = new (TutorialPrompt prompt, string? text)[]
         {
             (p.tap, null), (p.rotate, GameTexts.TutorialRotate), (p.zoom, GameTexts.TutorialZoom), (p.boomPress, GameTexts.TutorialBoomPress),
             (p.boomDrag, GameTexts.TutorialBoomDrag), (p.moves, GameTexts.TutorialMoves), (p.time, GameTexts.TutorialTime),
         };
+        var phases = expected.ToDictionary(e => e.prompt, e => e.prompt.phase);
+        rig.StepSeconds(0.3f);
         foreach (var (prompt, text) in expected)
         {
+            Assert.True(prompt.phase != phases[prompt], $"{prompt.name} does not animate");
             var drawn = Drawn(prompt);
             Assert.True(drawn.Count > 0, $"{prompt.name} draws nothing");
             Assert.DoesNotContain(drawn, i => i.hittable);
