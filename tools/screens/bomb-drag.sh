@@ -17,7 +17,7 @@ shot() { xdotool windowfocus --sync "$win" keydown F12; sleep 0.1; xdotool keyup
 sleep 4
 shot
 # Press the bomb button (bottom centre of the 540 x 960 window).
-xdotool mousemove --window "$win" 270 835 mousedown 1; sleep 0.1; xdotool mouseup 1
+xdotool mousemove --window "$win" 270 805 mousedown 1; sleep 0.1; xdotool mouseup 1
 sleep 1.2
 shot
 # Pick the armed bomb up at its home and drag it up over the board, holding the button.
