@@ -61,11 +61,11 @@ public class DragPrompt : TutorialPrompt
     {
         float k = UiLayout.ScaleFactor(transform);
         if (!(k > 0f)) k = 1f;
-        if (Screen(fromWorld, fromCamera) is { } a) _from = a / k;
-        if (Screen(toWorld, toCamera) is { } b) _to = b / k;
+        if (OnScreen(fromWorld, fromCamera) is { } a) _from = a / k;
+        if (OnScreen(toWorld, toCamera) is { } b) _to = b / k;
     }
 
-    private static Vector2? Screen(Transform? world, Camera? cam)
+    private static Vector2? OnScreen(Transform? world, Camera? cam)
     {
         if (world == null || cam == null) return null;
         var p = cam.WorldToScreenPoint(world.position);

@@ -15,8 +15,6 @@ public abstract class TutorialPrompt : MonoBehaviour
     /// <summary>A point in the world the prompt points at, seen through <see cref="followCamera"/>.</summary>
     public Transform? followWorld;
     public Camera? followCamera;
-    /// <summary>Canvas units from the followed point to the prompt's centre.</summary>
-    public Vector2 followOffset;
     /// <summary>Seconds of one round of the gesture.</summary>
     public float period = 1.2f;
 
@@ -47,13 +45,13 @@ public abstract class TutorialPrompt : MonoBehaviour
         if (_loop is not { IsActive: true }) StartLoop();
     }
 
-    /// <summary>Puts the prompt's centre on a screen point (pixels, origin bottom-left), moved by <see cref="followOffset"/>.</summary>
+    /// <summary>Puts the prompt's centre on a screen point (pixels, origin bottom-left).</summary>
     public void PlaceAt(Vector2 screen)
     {
         var rect = GetComponent<RectTransform>();
         if (rect == null) return;
         float k = UiLayout.ScaleFactor(transform);
-        rect.anchoredPosition = screen / (k > 0f ? k : 1f) + followOffset;
+        rect.anchoredPosition = screen / (k > 0f ? k : 1f);
     }
 
     /// <summary>Sets the parts for <paramref name="t"/>, the phase of the gesture (0..1).</summary>

@@ -110,7 +110,7 @@ public sealed class SessionBoosterTests
     /// <summary>Two blocks at the ends of a row of six, facing each other: a tap slides one four cells and back.</summary>
     private const string FarApart = "1|6|1|6|-1|-1|-1|-1|5";
 
-    private static Vector2 Screen(Vector3 p) => new(p.X, p.Y);
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     [Fact]
     public void A_bomb_with_no_idle_block_to_fall_on_stays_where_it_rose_until_the_next_level_start()
@@ -121,7 +121,7 @@ public sealed class SessionBoosterTests
         var bomb = rig.Manager.boomAnim!;
         var home = bomb.transform.position;
         // Let go high on the screen, clear of the blocks, so the taps below cannot pick the bomb up again.
-        rig.Host.Drag(Screen(rig.Scene.HudCamera.WorldToScreenPoint(home)), new Vector2(270f, 760f), frames: 4);
+        rig.Host.Drag(Flat(rig.Scene.HudCamera.WorldToScreenPoint(home)), new Vector2(270f, 760f), frames: 4);
         Assert.NotNull(rig.Manager.boomDelay);
         // Both blocks are sliding when the bomb has risen.
         foreach (var block in rig.OnBoard) rig.Tap(block);
@@ -153,7 +153,7 @@ public sealed class SessionBoosterTests
         Assert.Equal(0, Player.curentBoosterBomb);
         var bomb = rig.Manager.boomAnim!;
         var homeWorld = bomb.transform.position;
-        var home = Screen(rig.Scene.HudCamera.WorldToScreenPoint(homeWorld));
+        var home = Flat(rig.Scene.HudCamera.WorldToScreenPoint(homeWorld));
 
         rig.Host.Drag(home, home + new Vector2(60f, 20f), frames: 4);
         Assert.True(rig.Manager.usingBoom);

@@ -61,6 +61,9 @@ public sealed class SessionTutorialTests
             (p.tap, null), (p.rotate, GameTexts.TutorialRotate), (p.zoom, GameTexts.TutorialZoom), (p.boomPress, GameTexts.TutorialBoomPress),
             (p.boomDrag, GameTexts.TutorialBoomDrag), (p.moves, GameTexts.TutorialMoves), (p.time, GameTexts.TutorialTime),
         };
+        // A level build stops every tween: a prompt up at the time keeps moving all the same.
+        Kubrino.Platform.Tweening.Tweens.KillAll();
+        rig.Step();
         var phases = expected.ToDictionary(e => e.prompt, e => e.prompt.phase);
         rig.StepSeconds(0.3f);
         foreach (var (prompt, text) in expected)
