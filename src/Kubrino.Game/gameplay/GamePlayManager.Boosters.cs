@@ -53,7 +53,8 @@ public partial class GamePlayManager
     public void Move_Click()
     {
         int amount = BoosterAmount.ExtraMoves(currlvlConfig.moves);
-        moveCount += amount;
+        // A bonus at the amount's ceiling must not wrap the count round to a loss.
+        moveCount = (int)Math.Min(int.MaxValue, (long)moveCount + amount);
         Ui?.UpdateMove(moveCount);
         ShowBoosterNoti(1, amount);
         if (tutBoosterMove)

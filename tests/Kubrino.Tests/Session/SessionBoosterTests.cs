@@ -56,6 +56,25 @@ public sealed class SessionBoosterTests
         Assert.Equal("+" + added, noti.text);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(1e30f)]
+    public void A_broken_booster_fraction_gives_the_session_the_minimum_or_a_bounded_bonus_never_a_wrapped_one(float fraction)
+    {
+        using var rig = new SessionRig([SixFree], Config(Row(1, GameMode.LimitMove, 40), Row(2, GameMode.LimitTime, 40)));
+        GameDefine.ADD_MOVE_AMOUNT = fraction;
+        GameDefine.ADD_TIME_AMOUNT = fraction;
+        rig.Start(1);
+        rig.Manager.Move_Click();
+        Assert.Equal((int)Math.Min(int.MaxValue, 40L + BoosterAmount.ExtraMoves(40)), rig.Manager.moveCount);
+        Assert.True(rig.Manager.moveCount >= 40 + GameDefine.ADD_MOVE_MIN);
+
+        rig.Start(2);
+        rig.Manager.Time_Click();
+        Assert.Equal(40f + BoosterAmount.ExtraTime(40f), rig.Manager.timeLimit);
+        Assert.True(rig.Manager.timeLimit >= 40f + GameDefine.ADD_TIME_MIN);
+    }
+
     [Fact]
     public void The_booster_count_goes_with_the_win_event_and_starts_again_at_zero()
     {
