@@ -97,7 +97,7 @@ internal static class TutorialLayout
         // The buttons sit at the bottom of the screen: there the hand reaches down from above and
         // presses the button's upper right, leaving its picture in view.
         bool onButton = spotlight > 0f;
-        prompt.finger = Finger(go.transform, Center, pointingDown: onButton).transform;
+        prompt.finger = Finger(go.transform, Center, angle: onButton ? 180f : 0f).transform;
         if (onButton) Rt(prompt.finger.gameObject).anchoredPosition = new Vector2(38f, 34f);
         if (caption != null) Caption("Caption", go.transform, Center, new Vector2(0f, 370f), caption);
         go.SetActive(false);
@@ -122,7 +122,7 @@ internal static class TutorialLayout
         return prompt;
     }
 
-    /// <summary>Zooming: two fingertips spreading over the board, and the mouse wheel beside the caption.</summary>
+    /// <summary>Zooming: two fingers spreading over the board, and the mouse wheel beside the caption.</summary>
     private static PinchPrompt Pinch(Transform parent)
     {
         var go = Node("ZoomPrompt", parent);
@@ -132,8 +132,9 @@ internal static class TutorialLayout
         var track = Img("Track", go.transform, Sprite.RoundedRect(50f), new Color(1f, 1f, 1f, 0.35f));
         Box(track.gameObject, Center, Vector2.Zero, new Vector2(520f, 100f));
         track.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        prompt.fingerA = PinchDot("FingerA", go.transform).transform;
-        prompt.fingerB = PinchDot("FingerB", go.transform).transform;
+        // Two hands whose fingertips spread along the track, each pointing in towards the middle.
+        prompt.fingerA = Finger(go.transform, Center, angle: 135f).transform;
+        prompt.fingerB = Finger(go.transform, Center, angle: -45f).transform;
 
         var caption = Caption("Caption", go.transform, Center, new Vector2(0f, -420f), GameTexts.TutorialZoom, leading: 90f);
         // A mouse in the caption's free left end, its wheel rolling.
@@ -176,7 +177,7 @@ internal static class TutorialLayout
         prompt.dots = dots;
         var finger = Finger(go.transform, BottomLeft);
         // The bomb rides under the fingertip, the hand over it.
-        var carried = Icon("Bomb", finger.transform, Fingertip, new Vector2(-6f, 40f), 118f, "bomb", Palette.Ink);
+        var carried = Icon("Bomb", finger.transform, Center, new Vector2(-6f, 40f), 118f, "bomb", Palette.Ink);
         carried.transform.SetSiblingIndex(0);
         prompt.finger = finger.transform;
         Caption("Caption", go.transform, Center, new Vector2(0f, 430f), GameTexts.TutorialBoomDrag);
@@ -188,40 +189,26 @@ internal static class TutorialLayout
 
     /// <summary>
     /// A white pointing hand with a dark rim and a soft shadow, so it reads on every block colour
-    /// and on the light background alike; pivoted on its fingertip at the anchor point.
+    /// and on the light background alike. The node is the fingertip, at the anchor point; the hand
+    /// points up, turned by <paramref name="angle"/> degrees anticlockwise.
     /// </summary>
-    private static GameObject Finger(Transform parent, Vector2 anchor, bool pointingDown = false)
+    private static GameObject Finger(Transform parent, Vector2 anchor, float angle = 0f)
     {
         var go = Node("Finger", parent);
-        var rt = Box(go, anchor, Vector2.Zero, new Vector2(HandSize, HandSize));
-        rt.pivot = Fingertip;
-        if (pointingDown)
-        {
-            // Each picture turns about its own centre, so the turned fingertip lies at the mirrored point.
-            rt.pivot = Vector2.One - Fingertip;
-            go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        }
-        Icon("Shadow", go.transform, Center, new Vector2(12f, -14f), HandSize, "hand", new Color(0.1f, 0.08f, 0.16f, 0.3f));
+        Box(go, anchor, Vector2.Zero, Vector2.One);
+        // Each picture turns about its own centre: put the centre where the turned fingertip lands on the node.
+        float a = angle * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var tip = (Fingertip - new Vector2(0.5f)) * HandSize;
+        var centre = -new Vector2(tip.X * cos - tip.Y * sin, tip.X * sin + tip.Y * cos);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        void Part(string name, Vector2 offset, Color color) =>
+            Icon(name, go.transform, Center, centre + offset, HandSize, "hand", color).transform.localRotation = turn;
+
+        Part("Shadow", new Vector2(12f, -14f), new Color(0.1f, 0.08f, 0.16f, 0.3f));
         const float Rim = 5f;
         foreach (var d in new[] { new Vector2(-Rim, 0f), new Vector2(Rim, 0f), new Vector2(0f, -Rim), new Vector2(0f, Rim) })
-            Icon("Rim", go.transform, Center, d, HandSize, "hand", Palette.Ink);
-        Icon("Hand", go.transform, Center, Vector2.Zero, HandSize, "hand", Color.white);
-        return go;
-    }
-
-    /// <summary>One fingertip of a pinch: a white dot with a dark rim and a shadow.</summary>
-    private static GameObject PinchDot(string name, Transform parent)
-    {
-        var go = Node(name, parent);
-        Box(go, Center, Vector2.Zero, new Vector2(78f, 78f));
-        var shadow = Img("Shadow", go.transform, Sprite.Circle, new Color(0.1f, 0.08f, 0.16f, 0.3f));
-        Box(shadow.gameObject, Center, new Vector2(6f, -8f), new Vector2(78f, 78f));
-        shadow.raycastTarget = false;
-        var dot = Img("Dot", go.transform, Sprite.Circle, Color.white);
-        Stretch(dot.gameObject);
-        dot.outlineColor = Palette.Ink;
-        dot.outlineWidth = 6f;
-        dot.raycastTarget = false;
+            Part("Rim", d, Palette.Ink);
+        Part("Hand", Vector2.Zero, Color.white);
         return go;
     }
 
