@@ -23,9 +23,7 @@ internal static class DesktopLoop
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options.Msaa))
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");
             return Program.ExitNoWindow;
@@ -41,6 +39,34 @@ internal static class DesktopLoop
         }
     }
 
+    /// <summary>
+    /// Opens the window with 4x multisampling, or without it when <paramref name="msaa"/> says so.
+    /// Left to us, a software renderer gets none (it costs well over half the frame there): the
+    /// window opens hidden without it, and only a hardware renderer has it opened again with it.
+    /// </summary>
+    private static bool OpenWindow(int? msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa is null) flags |= ConfigFlags.HiddenWindow;
+        else if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
+        if (!Raylib.IsWindowReady()) return false;
+        if (msaa is not null) return true;
+
+        var name = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(name))
+        {
+            Debug.Log($"Kubrino: software renderer ({name}): multisampling off; --msaa 4 turns it on");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return true;
+        }
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
+        return Raylib.IsWindowReady();
+    }
+
     private static int RunWindow(DesktopOptions options)
     {
         // Esc belongs to the game (a back key), not to raylib's quit.
@@ -50,7 +76,7 @@ internal static class DesktopLoop
         if (!options.FixedStep) FitToMonitor();
 
         using var audio = DesktopAudio.Open(options.Verbose);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer { Batching = options.Batching };
         using var ui = new UiRenderer();
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);

@@ -14,6 +14,9 @@ internal sealed class DesktopOptions
           --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
           --frame-benchmark    time game frames on the largest level beside a bare drawing of the
                                same cubes, print both and their ratio, then exit
+          --msaa off|4         4x multisampling on or off (default 4, off on a software renderer)
+          --batching on|off    draw the board's visible surface in a few calls (on, the default)
+                               or every cube on its own, to compare pictures and frame times
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
@@ -35,6 +38,9 @@ internal sealed class DesktopOptions
     public bool FrameBenchmark { get; private set; }
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
+    /// <summary>4 or 0 when given; null leaves it to the renderer found.</summary>
+    public int? Msaa { get; private set; }
+    public bool Batching { get; private set; } = true;
     public bool UiDemo { get; private set; }
     public string? RemoteConfigUrl { get; private set; }
     public bool Win { get; private set; }
@@ -90,6 +96,19 @@ internal sealed class DesktopOptions
                     break;
                 case "--win":
                     o.Win = true;
+                    break;
+                case "--msaa":
+                    var msaa = o.Value(args, ref i);
+                    if (msaa is null) break;
+                    if (msaa is "off" or "0") o.Msaa = 0;
+                    else if (msaa == "4") o.Msaa = 4;
+                    else o.Error = $"--msaa needs off or 4, not \"{msaa}\"";
+                    break;
+                case "--batching":
+                    var batching = o.Value(args, ref i);
+                    if (batching is null) break;
+                    if (batching is "on" or "off") o.Batching = batching == "on";
+                    else o.Error = $"--batching needs on or off, not \"{batching}\"";
                     break;
                 case "--demo-ad":
                     o.DemoAd = o.Value(args, ref i);

@@ -6,10 +6,11 @@ using GpuTexture = Raylib_cs.Texture2D;
 namespace Kubrino.Desktop;
 
 /// <summary>
-/// Frame cost of the game beside a bare raylib loop that draws the same cubes the same way (same
-/// shader, meshes, textures and matrices, one DrawMesh each) with no engine, no game and no UI.
-/// Rounds alternate so that both sides see the same machine load; each side reports the median
-/// of its rounds' mean frame times.
+/// Frame cost of the game beside two bare raylib loops over the same cubes with the same shader,
+/// textures and matrices, and no engine, no game and no UI: one draws every cube with its own
+/// DrawMesh, the other the merged visible surface the game's renderer draws. The game is timed
+/// with and without its batching too. Rounds alternate so that every side sees the same machine
+/// load; each side reports the median of its rounds' mean frame times.
 /// </summary>
 internal static class FrameBenchmark
 {
@@ -40,23 +41,59 @@ internal static class FrameBenchmark
         var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);
         var background = (Color32)cam.backgroundColor;
         var draws = Snapshot(cam, meshes, textures);
-        Debug.Log($"Kubrino: frame benchmark over {draws.Count} mesh draws ({MeshRenderer.All.Count} renderers in the scene), {rounds} rounds of {framesPerRound} frames");
+        using var batcher = new CubeBatcher();
+        batcher.Prepare();
+        var surfaces = new List<Draw>();
+        batcher.Draw(cam, (m, gpu, model) => surfaces.Add(Surface(m, gpu, model, textures)));
+        Debug.Log($"Kubrino: frame benchmark over {draws.Count} mesh draws ({MeshRenderer.All.Count} renderers in the scene; "
+            + $"{batcher.CubeCount} resting cubes merged into {surfaces.Count} draws of {batcher.TriangleCount / 2} visible faces), {rounds} rounds of {framesPerRound} frames");
 
         var game = new List<double>();
+        var gamePerObject = new List<double>();
         var sceneOnly = new List<double>();
         var bare = new List<double>();
+        var bareBatched = new List<double>();
+        bool batching = renderer.Batching;
         for (int r = 0; r < rounds; r++)
         {
+            renderer.Batching = batching;
             game.Add(Measure(() => Frame(gameFrame), framesPerRound));
             sceneOnly.Add(Measure(() => Frame(sceneOnlyFrame), framesPerRound));
+            renderer.Batching = false;
+            gamePerObject.Add(Measure(() => Frame(gameFrame), framesPerRound));
             bare.Add(Measure(() => BareFrame(shader, draws, projection, view, background, renderer), framesPerRound));
+            bareBatched.Add(Measure(() => BareFrame(shader, surfaces, projection, view, background, renderer), framesPerRound));
         }
+        renderer.Batching = batching;
         double step = Measure(() => Engine.Step(1f / 60f), framesPerRound);
-        double g = Median(game), s = Median(sceneOnly), b = Median(bare);
-        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame", step));
-        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Kubrino: frame benchmark: game {0:F3} ms/frame, game without its interface {1:F3} ms/frame, bare raylib {2:F3} ms/frame; ratios {3:F3} and {4:F3}",
-            g, s, b, g / b, s / b));
+        double prepare = Measure(() => renderer.Batcher.Prepare(), framesPerRound);
+        double g = Median(game), s = Median(sceneOnly), p = Median(gamePerObject), b = Median(bare), bb = Median(bareBatched);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame, sorting the scene into batches {1:F3} ms/frame", step, prepare));
+        Debug.Log(string.Format(inv,
+            "Kubrino: frame benchmark: game {0:F3} ms/frame, game without its interface {1:F3}, game drawing each object {2:F3}, "
+            + "bare per-cube drawing {3:F3}, bare batched drawing {4:F3} ms/frame",
+            g, s, p, b, bb));
+        Debug.Log(string.Format(inv,
+            "Kubrino: frame benchmark ratios to the bare per-cube drawing: game {0:F3}, game without its interface {1:F3}, "
+            + "game drawing each object {2:F3}, bare batched drawing {3:F3}; game to bare batched drawing {4:F3}",
+            g / b, s / b, p / b, bb / b, g / bb));
+    }
+
+    private static Draw Surface(Kubrino.Platform.Material m, GpuMesh gpu, Matrix4x4 model, TextureCache textures)
+    {
+        var c = m.color;
+        var e = m.emission;
+        return new Draw
+        {
+            mesh = gpu,
+            texture = textures.Get(m.mainTexture, 0),
+            tint = new Vector4(c.r, c.g, c.b, c.a),
+            emission = new Vector3(e.r, e.g, e.b),
+            lit = m.lit,
+            texST = m.mainTextureST,
+            model = Matrix4x4.Transpose(model),
+        };
     }
 
     private static void Frame(Action gameFrame)

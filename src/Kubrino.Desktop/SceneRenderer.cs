@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly ParticleRenderer _particles;
+    private readonly CubeBatcher _batcher = new();
+    private readonly Action<Kubrino.Platform.Material, Raylib_cs.Mesh, Matrix4x4> _drawBatch;
     private readonly List<Transparent> _transparent = new();
     private static readonly Comparison<Transparent> FarToNear = (a, b) => b.depth.CompareTo(a.depth);
     private int _frame;
@@ -36,7 +38,21 @@ internal sealed class SceneRenderer : IDisposable
     public Vector3 LightColor { get; set; } = new(0.80f, 0.78f, 0.72f);
     public Vector3 Ambient { get; set; } = new(0.28f, 0.30f, 0.36f);
 
-    public SceneRenderer() => _particles = new ParticleRenderer(_shader, _meshes);
+    /// <summary>Resting cubes drawn as merged surfaces (the default), or every renderer on its own.</summary>
+    public bool Batching
+    {
+        get => _batcher.Enabled;
+        set => _batcher.Enabled = value;
+    }
+
+    /// <summary>What the last frame merged, for the benchmark.</summary>
+    public CubeBatcher Batcher => _batcher;
+
+    public SceneRenderer()
+    {
+        _particles = new ParticleRenderer(_shader, _meshes);
+        _drawBatch = DrawSurface;
+    }
 
     /// <summary>Draws every camera into a framebuffer of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
@@ -46,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         var projection2D = Rlgl.GetMatrixProjection();
         var modelview2D = Rlgl.GetMatrixModelview();
         if (_shader.IsValid) _shader.SetLight(LightDirection, LightColor, Ambient);
+        _batcher.Prepare();
 
         var cameras = Camera.allCameras;
         if (cameras.Length == 0)
@@ -106,12 +123,14 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!mr.isVisible || !camera.DrawsLayer(mr.gameObject.layer)) continue;
+            if (!mr.isVisible || _batcher.IsBatched(i) || !camera.DrawsLayer(mr.gameObject.layer)) continue;
             var model = mr.transform.localToWorldMatrix;
             if (mr.sharedMaterial!.transparent)
                 _transparent.Add(new Transparent { renderer = mr, model = model, depth = Vector3.Dot(model.Translation - eye, forward) });
             else DrawRenderer(mr, model);
         }
+
+        _batcher.Draw(camera, _drawBatch);
 
         // Blended surfaces test depth against the opaque ones but do not hide each other.
         Rlgl.DisableDepthMask();
@@ -153,8 +172,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 model)
     {
-        if (!_meshes.TryGet(renderer.mesh!, _frame, out var gpu)) return;
-        var m = renderer.sharedMaterial!;
+        if (_meshes.TryGet(renderer.mesh!, _frame, out var gpu)) DrawSurface(renderer.sharedMaterial!, gpu, model);
+    }
+
+    private void DrawSurface(Kubrino.Platform.Material m, Raylib_cs.Mesh gpu, Matrix4x4 model)
+    {
         var texture = _textures.Get(m.mainTexture, _frame);
         var c = m.color;
         var e = m.emission;
@@ -168,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shader.Dispose();
