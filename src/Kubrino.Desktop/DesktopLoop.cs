@@ -145,7 +145,11 @@ internal static class DesktopLoop
             bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;
             if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) exitCode = Program.ExitFailed;
             Raylib.EndDrawing();
-            if (done) break;
+            if (done)
+            {
+                Debug.Log(renderer.DescribeLastFrame());
+                break;
+            }
         }
 
         Application.SendPause(true);

@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private static readonly Comparison<Transparent> FarToNear = (a, b) => b.depth.CompareTo(a.depth);
     private int _frame;
+    private int _objectDraws, _batchDraws;
 
     /// <summary>Direction towards the light, in world space: above, a little left and in front.</summary>
     public Vector3 LightDirection { get; set; } = new(-0.35f, 0.85f, -0.45f);
@@ -51,13 +52,14 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _particles = new ParticleRenderer(_shader, _meshes);
-        _drawBatch = DrawSurface;
+        _drawBatch = DrawBatch;
     }
 
     /// <summary>Draws every camera into a framebuffer of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
     {
         _frame++;
+        _objectDraws = _batchDraws = 0;
         Rlgl.DrawRenderBatchActive();
         var projection2D = Rlgl.GetMatrixProjection();
         var modelview2D = Rlgl.GetMatrixModelview();
@@ -172,8 +174,20 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 model)
     {
-        if (_meshes.TryGet(renderer.mesh!, _frame, out var gpu)) DrawSurface(renderer.sharedMaterial!, gpu, model);
+        if (!_meshes.TryGet(renderer.mesh!, _frame, out var gpu)) return;
+        _objectDraws++;
+        DrawSurface(renderer.sharedMaterial!, gpu, model);
     }
+
+    private void DrawBatch(Kubrino.Platform.Material m, Raylib_cs.Mesh gpu, Matrix4x4 model)
+    {
+        _batchDraws++;
+        DrawSurface(m, gpu, model);
+    }
+
+    /// <summary>What the last frame drew, for the log of a recorded run.</summary>
+    public string DescribeLastFrame() =>
+        $"Kubrino: the last frame drew {_batcher.CubeCount} resting cubes as {_batcher.TriangleCount / 2} visible faces in {_batchDraws} calls, and {_objectDraws} objects one call each";
 
     private void DrawSurface(Kubrino.Platform.Material m, Raylib_cs.Mesh gpu, Matrix4x4 model)
     {
