@@ -67,9 +67,12 @@ internal static class FrameBenchmark
         renderer.Batching = batching;
         double step = Measure(() => Engine.Step(1f / 60f), framesPerRound);
         double prepare = Measure(() => renderer.Batcher.Prepare(), framesPerRound);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < framesPerRound; i++) Frame(gameFrame);
+        allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / framesPerRound;
         double g = Median(game), s = Median(sceneOnly), p = Median(gamePerObject), b = Median(bare), bb = Median(bareBatched);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame, sorting the scene into batches {1:F3} ms/frame", step, prepare));
+        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame, sorting the scene into batches {1:F3} ms/frame; a game frame allocates {2} bytes", step, prepare, allocated));
         Debug.Log(string.Format(inv,
             "Kubrino: frame benchmark: game {0:F3} ms/frame, game without its interface {1:F3}, game drawing each object {2:F3}, "
             + "bare per-cube drawing {3:F3}, bare batched drawing {4:F3} ms/frame",

@@ -28,6 +28,7 @@ public class DataLoader : MonoBehaviour
     public IDataParser? dataParser;
 
     private Action? _onComplete;
+    private readonly List<BlockData> _records = new();
     private Tween? _flyIn;
 
     protected override void Awake()
@@ -54,17 +55,15 @@ public class DataLoader : MonoBehaviour
         // A build started over an unfinished one must not let the old fly-in drive the new blocks.
         _flyIn?.Kill();
         _flyIn = null;
-        if (blocks is not null)
+        // One list for every build: a rebuild of a big board should not feed the collector.
+        var list = blocks ??= new List<BlockView>();
+        foreach (var b in list)
         {
-            foreach (var b in blocks)
-            {
-                b.ResetBeforeDespawn();
-                SimplePool.Despawn(b.gameObject);
-                b.transform.SetParent(null, true);
-            }
+            b.ResetBeforeDespawn();
+            SimplePool.Despawn(b.gameObject);
+            b.transform.SetParent(null, true);
         }
-        var list = new List<BlockView>();
-        blocks = list;
+        list.Clear();
 
         int line = -1;
         List<BlockData> records;
@@ -194,7 +193,10 @@ public class DataLoader : MonoBehaviour
     {
         try
         {
-            return (dataParser ??= new KubrinoDataParser()).Parse(data[line]);
+            var parser = dataParser ??= new KubrinoDataParser();
+            if (parser is not KubrinoDataParser ours) return parser.Parse(data[line]);
+            ours.Parse(data[line], _records);
+            return _records;
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException)
         {

@@ -78,5 +78,35 @@ public sealed class KubrinoDataParser : IDataParser
         return value;
     }
 
+    /// <summary>
+    /// <see cref="Parse(string)"/> into <paramref name="blocks"/> (cleared first), reading the
+    /// fields in place rather than splitting the line into strings: rebuilds reuse one list.
+    /// </summary>
+    public void Parse(string input, List<BlockData> blocks)
+    {
+        blocks.Clear();
+        int next = 0, index = 0;
+        int depth = ReadInt(input, ref next, index++), width = ReadInt(input, ref next, index++), height = ReadInt(input, ref next, index++);
+        long cellCount = (long)Math.Max(0, depth) * Math.Max(0, width) * Math.Max(0, height);
+        int present = next < 0 ? 0 : input.AsSpan(next).Count('|') + 1;
+        blocks.EnsureCapacity((int)Math.Min(cellCount, present));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                for (int z = 0; z < depth; z++)
+                    blocks.Add(new BlockData(new Vector3Int(x, y, z), (Direction)ReadInt(input, ref next, index++)));
+    }
+
+    /// <summary>Reads field <paramref name="index"/>, which starts at <paramref name="next"/> (-1 past the last field), and moves on.</summary>
+    private static int ReadInt(string input, ref int next, int index)
+    {
+        if (next < 0) throw new IndexOutOfRangeException($"field {index} is missing (the line has {input.AsSpan().Count('|') + 1})");
+        int bar = input.IndexOf('|', next);
+        var field = bar < 0 ? input.AsSpan(next) : input.AsSpan(next, bar - next);
+        next = bar < 0 ? -1 : bar + 1;
+        if (!int.TryParse(field, Integer, CultureInfo.InvariantCulture, out var value))
+            throw new FormatException($"field {index} \"{field.ToString()}\" is not an integer");
+        return value;
+    }
+
     private static bool TryReadInt(string field, out int value) => int.TryParse(field, Integer, CultureInfo.InvariantCulture, out value);
 }

@@ -86,9 +86,10 @@ public static class Engine
         return _overrides[t] = (Has("Update"), Has("LateUpdate"));
     }
 
-    private static void Guard(MonoBehaviour b, Action a)
+    // Static lambdas with the behaviour passed in: a method group such as b.CallStart would make a new delegate on every call.
+    private static void Guard(MonoBehaviour b, Action<MonoBehaviour> a)
     {
-        try { a(); }
+        try { a(b); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -103,7 +104,7 @@ public static class Engine
                 if (b.destroyed || b.startCalled) continue;
                 if (!b.enabled || !b.gameObject.activeInHierarchy) continue; // picked up again when enabled
                 b.startCalled = true;
-                Guard(b, b.CallStart);
+                Guard(b, static m => m.CallStart());
             }
         }
     }
@@ -120,13 +121,42 @@ public static class Engine
     {
         if (go.rootNode is null) return;
         _roots.Remove(go.rootNode);
+        // Kept for the next time the object becomes a root: pooled blocks leave and rejoin the board on every build.
+        go.spareRootNode = go.rootNode;
         go.rootNode = null;
     }
 
     internal static void RootsChanged(GameObject go, bool isRoot)
     {
-        if (isRoot) go.rootNode ??= _roots.AddLast(go);
-        else RemoveRoot(go);
+        if (!isRoot)
+        {
+            RemoveRoot(go);
+            return;
+        }
+        if (go.rootNode is not null) return;
+        var node = go.spareRootNode ?? new LinkedListNode<GameObject>(go);
+        go.spareRootNode = null;
+        _roots.AddLast(node);
+        go.rootNode = node;
+    }
+
+    /// <summary>
+    /// A copy of a list that callbacks may change while it is walked, in a rented array: waking and
+    /// sleeping pooled objects happens a thousand times a build and must not feed the collector.
+    /// Give it back with <see cref="ReturnCopy"/>.
+    /// </summary>
+    private static T[] RentCopy<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void ReturnCopy<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>Wakes a new object tree: Awake and OnEnable for its active components.</summary>
@@ -139,9 +169,25 @@ public static class Engine
     {
         if (!go.activeSelf || go.destroyed) return;
         go.awakened = true;
-        foreach (var c in go.RawComponents.ToArray())
-            if (!c.destroyed) AwakeAndEnable(c);
-        foreach (var child in go.transform.Children.ToArray()) WakeTree(child.gameObject);
+        var components = RentCopy(go.RawComponents, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (!components[i].destroyed) AwakeAndEnable(components[i]);
+        }
+        finally
+        {
+            ReturnCopy(components, n);
+        }
+        var children = RentCopy(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++) WakeTree(children[i].gameObject);
+        }
+        finally
+        {
+            ReturnCopy(children, m);
+        }
     }
 
     internal static void AwakeAndEnable(Component c)
@@ -151,7 +197,7 @@ public static class Engine
         {
             mb.awakeCalled = true;
             _behaviours.Add(mb);
-            Guard(mb, mb.CallAwake);
+            Guard(mb, static m => m.CallAwake());
             if (mb.destroyed || !mb.gameObject.activeInHierarchy) return;
         }
         if (mb.enabled) Enable(mb);
@@ -161,7 +207,7 @@ public static class Engine
     {
         if (mb.enableCalled) return;
         mb.enableCalled = true;
-        Guard(mb, mb.CallOnEnable);
+        Guard(mb, static m => m.CallOnEnable());
         if (!mb.startCalled) _pendingStart.Add(mb);
     }
 
@@ -169,7 +215,7 @@ public static class Engine
     {
         if (!mb.enableCalled) return;
         mb.enableCalled = false;
-        Guard(mb, mb.CallOnDisable);
+        Guard(mb, static m => m.CallOnDisable());
     }
 
     internal static void HierarchyActivityChanged(GameObject go, bool nowActive)
@@ -180,14 +226,30 @@ public static class Engine
 
     private static void SleepTree(GameObject go)
     {
-        foreach (var c in go.RawComponents.ToArray())
-            if (c is MonoBehaviour mb && !mb.destroyed)
-            {
-                mb.StopAllCoroutines();
-                Disable(mb);
-            }
-        foreach (var child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) SleepTree(child.gameObject);
+        var components = RentCopy(go.RawComponents, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (components[i] is MonoBehaviour mb && !mb.destroyed)
+                {
+                    mb.StopAllCoroutines();
+                    Disable(mb);
+                }
+        }
+        finally
+        {
+            ReturnCopy(components, n);
+        }
+        var children = RentCopy(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++)
+                if (children[i].gameObject.activeSelf) SleepTree(children[i].gameObject);
+        }
+        finally
+        {
+            ReturnCopy(children, m);
+        }
     }
 
     internal static void AddCoroutine(Coroutine co) => _coroutines.Add(co);
@@ -258,7 +320,7 @@ public static class Engine
         {
             mb.StopAllCoroutines();
             Disable(mb);
-            if (mb.awakeCalled) Guard(mb, mb.CallOnDestroy);
+            if (mb.awakeCalled) Guard(mb, static m => m.CallOnDestroy());
             _behaviours.Remove(mb);
         }
         c.OnRemoved();
@@ -322,7 +384,7 @@ public static class Engine
     internal static void Broadcast(Action<MonoBehaviour> call)
     {
         foreach (var b in _behaviours.ToArray())
-            if (!b.destroyed && b.isActiveAndEnabled) Guard(b, () => call(b));
+            if (!b.destroyed && b.isActiveAndEnabled) Guard(b, call);
     }
 
     /// <summary>
@@ -339,7 +401,7 @@ public static class Engine
         {
             foreach (var c in go.RawComponents) { c.OnRemoved(); c.destroyed = true; }
             go.destroyed = true;
-            go.objectNode = go.rootNode = null;
+            go.objectNode = go.rootNode = go.spareRootNode = null;
         }
         _objects.Clear();
         _roots.Clear();

@@ -15,7 +15,7 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> RawComponents => _components;
     internal bool awakened;
-    internal LinkedListNode<GameObject>? objectNode, rootNode;
+    internal LinkedListNode<GameObject>? objectNode, rootNode, spareRootNode;
 
     public GameObject() : this("New Game Object") { }
 
