@@ -99,6 +99,19 @@ public class BoardLoaderTests
     }
 
     [Fact]
+    public void RebuildingAThousandBlockBoardAllocatesAFewKilobytes()
+    {
+        using var rig = new BoardRig("10|10|10|" + string.Join("|", Enumerable.Range(0, 1000).Select(i => i % 6 + 1)));
+        rig.Build();
+        rig.Build();
+        // Bytes, not time: the count is the same on any machine.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Loader.Load(0, false, null);
+        long rebuild = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(rebuild <= 16 * 1024, $"a pooled rebuild allocated {rebuild} bytes");
+    }
+
+    [Fact]
     public void LoadParksTheOldBlocksDetachedFromTheRoot()
     {
         using var rig = new BoardRig(Levels);
