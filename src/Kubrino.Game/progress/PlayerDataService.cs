@@ -192,7 +192,22 @@ public class PlayerDataService
         Save();
     }
 
-    internal string ToJson() => JsonSerializer.Serialize(this, PlayerDataJson.Options);
+    private static readonly System.Buffers.ArrayBufferWriter<byte> _jsonBuffer = new();
+    private static Utf8JsonWriter? _jsonWriter;
+
+    /// <summary>The profile as JSON, written through one buffer and writer kept for the process.</summary>
+    internal string ToJson()
+    {
+        lock (_jsonBuffer)
+        {
+            _jsonBuffer.ResetWrittenCount();
+            var w = _jsonWriter ??= new Utf8JsonWriter(_jsonBuffer, new JsonWriterOptions { Encoder = PlayerDataJson.Options.Encoder });
+            w.Reset(_jsonBuffer);
+            JsonSerializer.Serialize(w, this, PlayerDataJson.Options);
+            w.Flush();
+            return System.Text.Encoding.UTF8.GetString(_jsonBuffer.WrittenSpan);
+        }
+    }
 
     /// <summary>Reads a profile text; null when it is not a readable profile.</summary>
     internal static PlayerDataService? FromJson(string text, out string? problem)

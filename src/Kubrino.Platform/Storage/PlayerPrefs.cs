@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -287,31 +288,43 @@ public static class PlayerPrefs
 
     // ---- writing -------------------------------------------------------------------------------
 
-    private static byte[] Serialize()
+    // Saves happen after every move; the file is written through one buffer and writer kept for the process.
+    private static readonly ArrayBufferWriter<byte> _buffer = new();
+    private static Utf8JsonWriter? _writer;
+    private static readonly List<KeyValuePair<string, Value>> _sorted = new();
+    private static readonly Comparison<KeyValuePair<string, Value>> ByKey = (a, b) => string.CompareOrdinal(a.Key, b.Key);
+    private static readonly Kind[] Sections = [Kind.Int, Kind.Float, Kind.String];
+
+    /// <summary>The file's bytes, valid until the next call; call under the lock.</summary>
+    private static ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new MemoryStream();
-        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        using (var w = new Utf8JsonWriter(buffer, options))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        foreach (var kind in Sections)
         {
-            w.WriteStartObject();
-            foreach (var kind in new[] { Kind.Int, Kind.Float, Kind.String })
+            w.WriteStartObject(kind switch { Kind.Int => "ints", Kind.Float => "floats", _ => "strings" });
+            _sorted.Clear();
+            foreach (var p in _values)
+                if (p.Value.Kind == kind) _sorted.Add(p);
+            _sorted.Sort(ByKey);
+            foreach (var (key, v) in _sorted)
             {
-                w.WriteStartObject(kind switch { Kind.Int => "ints", Kind.Float => "floats", _ => "strings" });
-                foreach (var (key, v) in _values.Where(p => p.Value.Kind == kind).OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WritePropertyName(key);
+                switch (kind)
                 {
-                    w.WritePropertyName(key);
-                    switch (kind)
-                    {
-                        case Kind.Int: w.WriteNumberValue(v.Int); break;
-                        case Kind.Float when float.IsFinite(v.Float): w.WriteNumberValue(v.Float); break;
-                        case Kind.Float: w.WriteStringValue(float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity"); break;
-                        default: w.WriteStringValue(v.Text); break;
-                    }
+                    case Kind.Int: w.WriteNumberValue(v.Int); break;
+                    case Kind.Float when float.IsFinite(v.Float): w.WriteNumberValue(v.Float); break;
+                    case Kind.Float: w.WriteStringValue(float.IsNaN(v.Float) ? "NaN" : v.Float > 0 ? "Infinity" : "-Infinity"); break;
+                    default: w.WriteStringValue(v.Text); break;
                 }
-                w.WriteEndObject();
             }
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        _sorted.Clear();
+        return _buffer.WrittenSpan;
     }
 }
