@@ -29,6 +29,7 @@ internal static class DesktopLoop
             return Program.ExitNoWindow;
         }
 
+        StartupTrace.Mark("window open");
         try
         {
             return RunWindow(options);
@@ -76,8 +77,11 @@ internal static class DesktopLoop
         if (!options.FixedStep) FitToMonitor();
 
         using var audio = DesktopAudio.Open(options.Verbose);
+        StartupTrace.Mark("audio device open");
         using var renderer = new SceneRenderer { Batching = options.Batching };
+        StartupTrace.Mark("3D shader compiled");
         using var ui = new UiRenderer();
+        StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
 
@@ -86,9 +90,11 @@ internal static class DesktopLoop
         Application.isPlaying = true;
         // Before the scene, so that services starting with it already load ads in the run's mode.
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
+        StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark);
+        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
+        StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
 
         if (options.FrameBenchmark)
@@ -135,6 +141,7 @@ internal static class DesktopLoop
             last = now;
             Engine.Step(dt);
             audio.Update();
+            if (frames == 0) StartupTrace.Mark("first engine step");
 
             Raylib.BeginDrawing();
             renderer.Draw(Screen.width, Screen.height);
@@ -145,6 +152,7 @@ internal static class DesktopLoop
             bool done = options.FrameLimit > 0 && frames >= options.FrameLimit;
             if (done && options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) exitCode = Program.ExitFailed;
             Raylib.EndDrawing();
+            if (frames == 1) StartupTrace.FirstFrame();
             if (done)
             {
                 Debug.Log(renderer.DescribeLastFrame());

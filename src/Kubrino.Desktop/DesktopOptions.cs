@@ -20,6 +20,7 @@ internal sealed class DesktopOptions
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show raylib's own log lines below warnings
+          --trace-startup      log how long each start-up step took, up to the first frame
           --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
           --ui-demo            show the UI toolkit's demo canvas over the scene
           --remote-config URL  fetch the remote configuration from URL (http or https) instead of
@@ -33,6 +34,7 @@ internal sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? DataDirectory { get; private set; }
     public bool Verbose { get; private set; }
+    public bool TraceStartup { get; private set; }
     /// <summary>The level to play at start, or null for the player's current level.</summary>
     public int? Level { get; private set; }
     public bool FrameBenchmark { get; private set; }
@@ -64,6 +66,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--verbose":
                     o.Verbose = true;
+                    break;
+                case "--trace-startup":
+                    o.TraceStartup = true;
                     break;
                 case "--test-scene":
                     o.TestScene = true;

@@ -24,6 +24,7 @@ internal static class Program
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
+        if (options.TraceStartup) StartupTrace.Start();
         try
         {
             return DesktopLoop.Run(options);
