@@ -12,8 +12,9 @@ internal sealed class DesktopOptions
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
           --level N            play level N (from 1) at start; it becomes the player's current level
           --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
-          --frame-benchmark    time game frames on the largest level beside a bare drawing of the
-                               same cubes, print both and their ratio, then exit
+          --frame-benchmark    time game frames on the largest level (or on --level N) beside bare
+                               drawings of the same cubes, one call per cube and batched; print
+                               them and their ratios, then exit
           --msaa off|4         4x multisampling on or off (default 4, off on a software renderer)
           --batching on|off    draw the board's visible surface in a few calls (on, the default)
                                or every cube on its own, to compare pictures and frame times
