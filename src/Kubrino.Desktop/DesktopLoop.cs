@@ -108,7 +108,7 @@ internal static class DesktopLoop
             {
                 Engine.Step(FixedStep);
                 renderer.Draw(Screen.width, Screen.height);
-            }, renderer, rounds: 15, framesPerRound: 60);
+            }, renderer, rounds: 9, framesPerRound: 60);
             Application.SendQuit();
             return Program.ExitOk;
         }
