@@ -23,6 +23,8 @@ internal static class DesktopLoop
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The interface fonts rasterise on other cores while the window opens.
+        UiFontCache.Prefetch();
         if (!OpenWindow(options.Msaa))
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");

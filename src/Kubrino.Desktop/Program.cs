@@ -8,6 +8,25 @@ internal static class Program
     public const int ExitUsage = 2;
     public const int ExitNoWindow = 3;
 
+    /// <summary>
+    /// Multicore JIT: the methods the last start compiled are compiled again on other cores while
+    /// this one opens its window, instead of one by one as the game first reaches them.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        try
+        {
+            var dir = Path.Combine(DataPaths.DataDirectory, "cache");
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only slower: the game starts the same without it.
+        }
+    }
+
     private static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args);
@@ -25,6 +44,7 @@ internal static class Program
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         if (options.TraceStartup) StartupTrace.Start();
+        StartJitProfile();
         try
         {
             return DesktopLoop.Run(options);

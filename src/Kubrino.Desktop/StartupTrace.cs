@@ -23,7 +23,9 @@ internal static class StartupTrace
     {
         if (!Enabled) return;
         double now = (DateTime.UtcNow - _processStart).TotalMilliseconds;
-        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Kubrino: start-up {0,7:F1} ms (+{1,6:F1}) {2}", now, now - _last, step));
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Kubrino: start-up {0,7:F1} ms (+{1,6:F1}) {2}; so far {3} methods compiled in {4:F1} ms",
+            now, now - _last, step, System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
         _last = now;
     }
 

@@ -29,46 +29,159 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     private readonly List<string> _stale = new();
     private int _frame;
 
+    /// <summary>A face rasterised off the main thread: glyphs and atlas in memory, not yet on the GPU.</summary>
+    private sealed unsafe class Prepared
+    {
+        public required string assetPath;
+        public string? path;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int glyphCount;
+        public Raylib_cs.Image atlas;
+    }
+
+    private static Task<Prepared>? _regularTask, _boldTask;
+
+    /// <summary>
+    /// Starts rasterising both faces on worker threads, so that the work overlaps opening the
+    /// window; the constructor waits for it and only uploads the atlases.
+    /// </summary>
+    public static void Prefetch()
+    {
+        _regularTask ??= Task.Run(() => Prepare(RegularPath));
+        _boldTask ??= Task.Run(() => Prepare(BoldPath));
+    }
+
     public UiFontCache()
     {
-        _regular = Load(RegularPath);
-        _bold = Load(BoldPath, _regular);
+        Prefetch();
+        var regular = _regularTask!.Result;
+        var bold = _boldTask!.Result;
+        _regularTask = _boldTask = null;
+        _regular = Finish(regular);
+        _bold = Finish(bold, _regular);
         TextLayout.measurer = this;
     }
 
     /// <summary>Characters the regular face draws (for checks and the demo).</summary>
     public int GlyphCount => _regular.advance.Count;
 
-    private static Face Load(string assetPath, Face? fallback = null)
+    /// <summary>The CPU half of raylib's LoadFontEx: glyph bitmaps and their packed atlas.</summary>
+    private static unsafe Prepared Prepare(string assetPath)
+    {
+        var p = new Prepared { assetPath = assetPath, path = Resources.Resolve(Resources.AssetsDirectory, assetPath) };
+        if (p.path is null || !File.Exists(p.path)) return p;
+        byte[] bytes;
+        int[] codepoints;
+        try
+        {
+            bytes = File.ReadAllBytes(p.path);
+            codepoints = UiFontFile.ReadCodepoints(bytes);
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning($"Kubrino: cannot read the font {p.path} ({e.Message})");
+            return p;
+        }
+        if (codepoints.Length == 0) return p;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            p.glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (p.glyphs is null) return p;
+        p.glyphCount = codepoints.Length;
+        Rectangle* recs = null;
+        p.atlas = Raylib.GenImageFontAtlas(p.glyphs, &recs, p.glyphCount, BaseSize, GlyphPadding, 0);
+        p.recs = recs;
+        // Mipmaps made here rather than by the driver: a software renderer would make them on the main thread.
+        if (p.atlas.Data is not null) AddBoxMipmaps(ref p.atlas);
+        return p;
+    }
+
+    /// <summary>
+    /// Appends the mip chain of a power-of-two grey-alpha atlas, each level the 2x2 mean of the
+    /// one above as the GL driver would make it, in the layout raylib uploads. Other atlases are
+    /// left for the driver.
+    /// </summary>
+    private static unsafe void AddBoxMipmaps(ref Raylib_cs.Image atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || w <= 0 || h <= 0 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0) return;
+        int levels = 1, total = w * h * 2;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh * 2;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return;
+        Buffer.MemoryCopy(atlas.Data, data, total, w * h * 2);
+        byte* src = data;
+        for (int level = 1, sw = w, sh = h; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + sw * sh * 2;
+            for (int y = 0; y < dh; y++)
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
+                    int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * 2 + c] + src[(y0 * sw + x1) * 2 + c] + src[(y1 * sw + x0) * 2 + c] + src[(y1 * sw + x1) * 2 + c];
+                        dst[(y * dw + x) * 2 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+    }
+
+    // raylib's own padding for fonts it loads.
+    private const int GlyphPadding = 4;
+
+    /// <summary>The GPU half, on the main thread: the atlas becomes the font's texture.</summary>
+    private static unsafe Face Finish(Prepared p, Face? fallback = null)
     {
         var face = new Face();
-        var path = Resources.Resolve(Resources.AssetsDirectory, assetPath);
-        int[] codepoints = [];
-        if (path is not null && File.Exists(path))
+        if (p.glyphs is not null && p.atlas.Data is not null)
         {
-            try { codepoints = UiFontFile.ReadCodepoints(File.ReadAllBytes(path)); }
-            catch (IOException e) { Debug.LogWarning($"Kubrino: cannot read the font {path} ({e.Message})"); }
-        }
-        if (codepoints.Length > 0)
-        {
-            face.font = Raylib.LoadFontEx(path!, BaseSize, codepoints, codepoints.Length);
+            face.font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = p.glyphCount,
+                GlyphPadding = GlyphPadding,
+                Glyphs = p.glyphs,
+                Recs = p.recs,
+                Texture = Raylib.LoadTextureFromImage(p.atlas),
+            };
+            Raylib.UnloadImage(p.atlas);
             face.owned = face.font.Texture.Id != 0 && face.font.GlyphCount > 0;
+            if (!face.owned) Raylib.UnloadFont(face.font);
         }
+        else if (p.glyphs is not null) Raylib.UnloadFontData(p.glyphs, p.glyphCount);
         if (!face.owned)
         {
             if (fallback is not null)
             {
-                Debug.LogWarning($"Kubrino: the font \"{assetPath}\" could not be loaded; bold text uses the regular face");
+                Debug.LogWarning($"Kubrino: the font \"{p.assetPath}\" could not be loaded; bold text uses the regular face");
                 return fallback;
             }
-            Debug.LogWarning($"Kubrino: the font \"{assetPath}\" is not in {Resources.AssetsDirectory}; text uses raylib's built-in font (no Chinese)");
+            Debug.LogWarning($"Kubrino: the font \"{p.assetPath}\" is not in {Resources.AssetsDirectory}; text uses raylib's built-in font (no Chinese)");
             face.font = Raylib.GetFontDefault();
         }
         else
         {
-            var texture = face.font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            face.font.Texture = texture;
+            if (face.font.Texture.Mipmaps <= 1)
+            {
+                var texture = face.font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                face.font.Texture = texture;
+            }
             Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
         }
         Index(face);
