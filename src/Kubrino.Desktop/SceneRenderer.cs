@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly CubeBatcher _batcher = new();
     private readonly Action<Kubrino.Platform.Material, Raylib_cs.Mesh, Matrix4x4> _drawBatch;
     private readonly List<Transparent> _transparent = new();
+    private readonly List<Camera> _cameras = new();
     private static readonly Comparison<Transparent> FarToNear = (a, b) => b.depth.CompareTo(a.depth);
     private int _frame;
     private int _objectDraws, _batchDraws;
@@ -66,13 +67,14 @@ internal sealed class SceneRenderer : IDisposable
         if (_shader.IsValid) _shader.SetLight(LightDirection, LightColor, Ambient);
         _batcher.Prepare();
 
-        var cameras = Camera.allCameras;
-        if (cameras.Length == 0)
+        Camera.CollectActive(_cameras);
+        var cameras = _cameras;
+        if (cameras.Count == 0)
         {
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
-        for (int i = 0; i < cameras.Length; i++) DrawCamera(cameras[i], i == 0, width, height);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], i == 0, width, height);
 
         // Leave raylib's 2D state as BeginDrawing set it, for whatever draws after the scene.
         Rlgl.SetMatrixProjection(projection2D);

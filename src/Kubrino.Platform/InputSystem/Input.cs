@@ -13,7 +13,7 @@ public static class Input
     private static bool _queuedHeld, _held, _wasHeld;
     private static float _queuedScroll;
     private static readonly HashSet<int> _queuedKeys = new();
-    private static HashSet<int> _keysDown = new();
+    private static readonly HashSet<int> _keysDown = new();
 
     public static Touch[] touches => _touches;
     public static int touchCount => _touches.Length;
@@ -53,7 +53,8 @@ public static class Input
         mousePosition = new Vector3(_queuedPointer, 0f);
         mouseScrollDelta = new Vector2(0f, _queuedScroll);
         _queuedScroll = 0f;
-        _keysDown = new HashSet<int>(_queuedKeys);
+        _keysDown.Clear();
+        _keysDown.UnionWith(_queuedKeys);
         _queuedKeys.Clear();
     }
 

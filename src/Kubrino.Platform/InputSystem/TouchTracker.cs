@@ -12,31 +12,53 @@ public sealed class TouchTracker
         public TouchPhase next;
     }
 
-    private readonly SortedDictionary<int, Finger> _fingers = new();
+    // One or two fingers, kept in id order: a list walked every frame allocates nothing, where a
+    // sorted dictionary's enumerator does.
+    private readonly List<(int id, Finger finger)> _fingers = new();
 
-    public bool IsDown(int id) => _fingers.TryGetValue(id, out var f) && f.next != TouchPhase.Ended && f.next != TouchPhase.Canceled;
+    public bool IsDown(int id) => TryGet(id, out var f) && f.next != TouchPhase.Ended && f.next != TouchPhase.Canceled;
     public int Count => _fingers.Count;
+
+    private bool TryGet(int id, out Finger finger)
+    {
+        foreach (var (i, f) in _fingers)
+            if (i == id)
+            {
+                finger = f;
+                return true;
+            }
+        finger = null!;
+        return false;
+    }
+
+    private void Set(int id, Finger finger)
+    {
+        int at = 0;
+        while (at < _fingers.Count && _fingers[at].id < id) at++;
+        if (at < _fingers.Count && _fingers[at].id == id) _fingers[at] = (id, finger);
+        else _fingers.Insert(at, (id, finger));
+    }
 
     public void Down(int id, Vector2 position)
     {
-        if (_fingers.TryGetValue(id, out var f) && f.next is not (TouchPhase.Ended or TouchPhase.Canceled))
+        if (TryGet(id, out var f) && f.next is not (TouchPhase.Ended or TouchPhase.Canceled))
         {
             Move(id, position);
             return;
         }
-        _fingers[id] = new Finger { position = position, lastReported = position, next = TouchPhase.Began };
+        Set(id, new Finger { position = position, lastReported = position, next = TouchPhase.Began });
     }
 
     public void Move(int id, Vector2 position)
     {
-        if (!_fingers.TryGetValue(id, out var f)) return;
+        if (!TryGet(id, out var f)) return;
         f.position = position;
         if (f.next == TouchPhase.Stationary) f.next = TouchPhase.Moved;
     }
 
     public void Up(int id, Vector2 position)
     {
-        if (!_fingers.TryGetValue(id, out var f)) return;
+        if (!TryGet(id, out var f)) return;
         f.position = position;
         f.next = TouchPhase.Ended;
     }
@@ -44,13 +66,12 @@ public sealed class TouchTracker
     /// <summary>Ends every finger as cancelled (focus lost mid-drag, window closed).</summary>
     public void CancelAll()
     {
-        foreach (var f in _fingers.Values) f.next = TouchPhase.Canceled;
+        foreach (var (_, f) in _fingers) f.next = TouchPhase.Canceled;
     }
 
     /// <summary>Feeds this frame's touches into <see cref="Input"/>.</summary>
     public void Flush()
     {
-        var ended = new List<int>();
         foreach (var (id, f) in _fingers)
         {
             var delta = f.position - f.lastReported;
@@ -58,10 +79,9 @@ public sealed class TouchTracker
             if (phase == TouchPhase.Stationary && delta != Vector2.Zero) phase = TouchPhase.Moved;
             Input.FeedTouch(new Touch(id, phase, f.position, phase == TouchPhase.Began ? Vector2.Zero : delta));
             f.lastReported = f.position;
-            if (phase is TouchPhase.Ended or TouchPhase.Canceled) ended.Add(id);
-            else f.next = TouchPhase.Stationary;
+            if (phase is not (TouchPhase.Ended or TouchPhase.Canceled)) f.next = TouchPhase.Stationary;
         }
-        foreach (var id in ended) _fingers.Remove(id);
+        _fingers.RemoveAll(static e => e.finger.next is TouchPhase.Ended or TouchPhase.Canceled);
     }
 
     public void Clear() => _fingers.Clear();

@@ -36,6 +36,20 @@ public sealed class Camera : Behaviour
     /// <summary>Active cameras in drawing order.</summary>
     public static Camera[] allCameras => _all.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
 
+    /// <summary><see cref="allCameras"/> into a reused list, for the front end's every frame.</summary>
+    internal static void CollectActive(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in _all)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            // Insertion keeps equal depths in their order, as the sort above does.
+            int i = into.Count;
+            while (i > 0 && into[i - 1].depth > c.depth) i--;
+            into.Insert(i, c);
+        }
+    }
+
     public float pixelWidth => Screen.width * rect.width;
     public float pixelHeight => Screen.height * rect.height;
     public float aspect => pixelHeight <= 0 ? 1f : pixelWidth / pixelHeight;

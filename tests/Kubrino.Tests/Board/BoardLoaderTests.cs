@@ -112,6 +112,18 @@ public class BoardLoaderTests
     }
 
     [Fact]
+    public void FramesOfABoardAtRestAllocateNothing()
+    {
+        using var rig = new BoardRig("10|10|10|" + string.Join("|", Enumerable.Range(0, 1000).Select(i => i % 6 + 1)));
+        rig.Build();
+        rig.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"600 frames at rest allocated {allocated} bytes");
+    }
+
+    [Fact]
     public void LoadParksTheOldBlocksDetachedFromTheRoot()
     {
         using var rig = new BoardRig(Levels);
