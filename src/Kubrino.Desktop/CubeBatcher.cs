@@ -80,6 +80,13 @@ internal sealed class CubeBatcher : IDisposable
 
     public bool Enabled { get; set; } = true;
 
+    // False in headless tests: the merged geometry is built and counted but never sent to a GPU.
+    private readonly bool _upload;
+
+    public CubeBatcher() : this(upload: true) { }
+
+    internal CubeBatcher(bool upload) => _upload = upload;
+
     /// <summary>Triangles of the exposed faces in this frame's merged meshes.</summary>
     public int TriangleCount { get; private set; }
     /// <summary>Cubes drawn through the merged meshes this frame.</summary>
@@ -389,6 +396,11 @@ internal sealed class CubeBatcher : IDisposable
     private unsafe void Flush(Batch batch, int vertexCount, int indexCount)
     {
         if (vertexCount == 0 || indexCount == 0) return;
+        if (!_upload)
+        {
+            batch.chunks.Add(new GpuMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 });
+            return;
+        }
         var gpu = new GpuMesh
         {
             VertexCount = vertexCount,
@@ -412,8 +424,13 @@ internal sealed class CubeBatcher : IDisposable
         batch.chunks.Add(gpu);
     }
 
-    private static unsafe void ReleaseChunks(Batch b)
+    private unsafe void ReleaseChunks(Batch b)
     {
+        if (!_upload)
+        {
+            b.chunks.Clear();
+            return;
+        }
         foreach (var chunk in b.chunks)
         {
             var c = chunk;
