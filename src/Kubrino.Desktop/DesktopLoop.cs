@@ -23,8 +23,9 @@ internal static class DesktopLoop
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // The interface fonts rasterise on other cores while the window opens.
+        // The interface fonts and the blocks' arrow atlas are drawn on other cores while the window opens.
         UiFontCache.Prefetch();
+        Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
         if (!OpenWindow(options.Msaa))
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");

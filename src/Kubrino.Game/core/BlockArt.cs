@@ -13,14 +13,15 @@ public static class BlockArt
     private const float Ink = 0.17f;
     private const float Rim = 0.8f;
 
-    private static Texture2D? _arrowTexture;
-    private static Mesh? _arrowCube;
+    // Thread-safe, so that a front end can draw the atlas on a worker while its window opens.
+    private static readonly Lazy<Texture2D> _arrowTexture = new(DrawAtlas);
+    private static readonly Lazy<Mesh> _arrowCube = new(BuildCube);
 
     /// <summary>Atlas of three square tiles: arrow pointing up, dot, cross (rows from the bottom).</summary>
-    public static Texture2D ArrowTexture => _arrowTexture ??= DrawAtlas();
+    public static Texture2D ArrowTexture => _arrowTexture.Value;
 
     /// <summary>Unit cube centred on the origin, arrow along its own +Z.</summary>
-    public static Mesh ArrowCube => _arrowCube ??= BuildCube();
+    public static Mesh ArrowCube => _arrowCube.Value;
 
     private static Texture2D DrawAtlas()
     {
