@@ -64,6 +64,18 @@ internal sealed class CubeBatcher : IDisposable
         public byte[]? triangleFace;
     }
 
+    /// <summary>A renderer's last snap, kept while its transform and its parent's stay unchanged.</summary>
+    private struct Snap
+    {
+        public Transform? parent, frame;
+        public int version, parentVersion, seen;
+        public bool rests;
+        public Member member;
+    }
+
+    private const int ForgetAfterFrames = 600;
+    private readonly Dictionary<MeshRenderer, Snap> _snaps = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _forget = new();
     private readonly Dictionary<GroupKey, Group> _groups = new();
     private readonly List<Group> _active = new();
     private readonly List<GroupKey> _stale = new();
@@ -117,7 +129,7 @@ internal sealed class CubeBatcher : IDisposable
         {
             var mr = renderers[i];
             if (!mr.isVisible || mr.sharedMaterial!.transparent || !IsCube(mr.mesh!)) continue;
-            if (!TrySnap(mr, out var member, out var frame)) continue;
+            if (!Rests(mr, out var member, out var frame)) continue;
             var key = new GroupKey(frame, mr.gameObject.layer);
             if (!_groups.TryGetValue(key, out var g))
             {
@@ -134,6 +146,7 @@ internal sealed class CubeBatcher : IDisposable
             _batched[i] = true;
         }
 
+        if (_frame % ForgetAfterFrames == 0) ForgetUnseen();
         foreach (var g in _active)
         {
             if (g.dirty || !SameMembers(g)) Rebuild(g);
@@ -160,6 +173,40 @@ internal sealed class CubeBatcher : IDisposable
         for (int i = 0; i < g.members.Count; i++)
             if (!g.members[i].SameAs(g.built[i])) return false;
         return true;
+    }
+
+    /// <summary><see cref="TrySnap"/>, answered from the last frame while the transforms it reads have not changed.</summary>
+    private bool Rests(MeshRenderer mr, out Member member, out Transform? frame)
+    {
+        var t = mr.transform;
+        var parent = t.parent;
+        ref var snap = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_snaps, mr, out bool known);
+        if (!known || snap.version != t.version || !ReferenceEquals(snap.parent, parent)
+            || (parent is not null && snap.parentVersion != parent.version) || !ReferenceEquals(snap.frame, parent?.parent ?? parent))
+        {
+            snap.rests = TrySnap(mr, out snap.member, out snap.frame);
+            if (!snap.rests) snap.frame = parent?.parent ?? parent;
+            snap.parent = parent;
+            snap.version = t.version;
+            snap.parentVersion = parent?.version ?? 0;
+        }
+        snap.seen = _frame;
+        member = snap.member;
+        frame = snap.frame;
+        if (!snap.rests) return false;
+        // Mesh and material change without touching the transform (a new skin).
+        member.mesh = mr.mesh!;
+        member.meshVersion = mr.mesh!.version;
+        member.material = mr.sharedMaterial!;
+        return true;
+    }
+
+    private void ForgetUnseen()
+    {
+        foreach (var (mr, snap) in _snaps)
+            if (_frame - snap.seen >= ForgetAfterFrames) _forget.Add(mr);
+        foreach (var mr in _forget) _snaps.Remove(mr);
+        _forget.Clear();
     }
 
     /// <summary>
@@ -462,6 +509,7 @@ internal sealed class CubeBatcher : IDisposable
             foreach (var b in g.batches) ReleaseChunks(b);
         _groups.Clear();
         _active.Clear();
+        _snaps.Clear();
         NativeMemory.Free(_positions); _positions = null;
         NativeMemory.Free(_normals); _normals = null;
         NativeMemory.Free(_uvs); _uvs = null;
