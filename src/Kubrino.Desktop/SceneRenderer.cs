@@ -4,7 +4,8 @@ namespace Kubrino.Desktop;
 
 /// <summary>
 /// Draws what the scene holds: for each active camera in depth order, its clear, then the opaque
-/// renderers it sees, then the transparent ones far to near, then particles.
+/// renderers it sees (resting cubes as the merged surfaces of <see cref="CubeBatcher"/>, everything
+/// else one call each), then the transparent ones far to near, then particles.
 /// </summary>
 /// <remarks>
 /// Our matrices are System.Numerics row-vector matrices; raylib's are column-vector ones with the
