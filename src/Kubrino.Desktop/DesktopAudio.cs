@@ -1,29 +1,34 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kubrino.Desktop;
 
 /// <summary>
-/// Plays what <see cref="AudioOutput"/> asks for. Each clip becomes one raylib sound (made once),
-/// each voice an alias of it, so one clip can sound several times at once. Without a sound
-/// device every request is taken and dropped: the game runs silently.
+/// Sends the engine's mix to the sound device: one raylib audio stream whose callback, on the
+/// audio thread, asks <see cref="AudioOutput"/> for the next block. Without a device the mix is
+/// still made, frame by frame up to the frame clock, so a recording and the voices' timing are
+/// the same as with one; nothing is heard.
 /// </summary>
-internal sealed class DesktopAudio : IDisposable
+internal sealed unsafe class DesktopAudio : IDisposable
 {
-    private sealed class Voice
+    private const int BlockFrames = 1024;
+
+    private readonly bool _device;
+    private readonly AudioStream _stream;
+    private readonly AudioRecording? _recording;
+    private bool _started;
+
+    private DesktopAudio(bool device, AudioStream stream, AudioRecording? recording)
     {
-        public Sound alias;
-        public bool loop;
+        _device = device;
+        _stream = stream;
+        _recording = recording;
     }
 
-    private readonly bool _ready;
-    private readonly Dictionary<AudioClip, Sound?> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _ended = new();
-
-    private DesktopAudio(bool ready) => _ready = ready;
-
     /// <param name="verbose">Let raylib and the sound libraries say why a device failed.</param>
-    public static DesktopAudio Open(bool verbose)
+    /// <param name="recording">Where the mix is written as well, or null.</param>
+    public static DesktopAudio Open(bool verbose, AudioRecording? recording)
     {
         if (verbose) Raylib.InitAudioDevice();
         else
@@ -32,104 +37,57 @@ internal sealed class DesktopAudio : IDisposable
             using (new QuietStderr()) Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
+        recording?.Attach();
+        AudioStream stream = default;
         bool ready = Raylib.IsAudioDeviceReady();
+        if (ready)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+            stream = Raylib.LoadAudioStream(AudioOutput.SampleRate, 32, 1);
+            ready = Raylib.IsAudioStreamValid(stream);
+            if (ready) Raylib.SetAudioStreamCallback(stream, &Fill);
+            else Raylib.CloseAudioDevice();
+        }
         if (!ready) Debug.LogWarning("Kubrino: no audio device; the game plays silently");
-        return new DesktopAudio(ready);
+        return new DesktopAudio(ready, stream, recording);
     }
 
-    /// <summary>Takes this frame's requests and reports voices that have finished.</summary>
+    /// <summary>After each engine step: starts the device on the first frame (so the music opens the stream), or mixes the frame without one.</summary>
     public void Update()
     {
-        while (AudioOutput.TryTake(out var request))
+        if (_device)
         {
-            if (!_ready) continue;
-            if (request.stop) StopVoice(request.voice);
-            else if (request.clip is not null) Start(request);
+            if (!_started) Raylib.PlayAudioStream(_stream);
+            _started = true;
         }
-        foreach (var (id, v) in _voices)
-        {
-            if (Raylib.IsSoundPlaying(v.alias)) continue;
-            // raylib sounds have no loop flag; a looping voice starts again as soon as it ends.
-            if (v.loop) Raylib.PlaySound(v.alias);
-            else _ended.Add(id);
-        }
-        foreach (var id in _ended)
-        {
-            StopVoice(id);
-            AudioOutput.ReportEnded(id);
-        }
-        _ended.Clear();
+        else AudioOutput.MixTo(Time.realtimeSinceStartupAsDouble);
+        _recording?.Flush();
     }
 
-    private void Start(in AudioOutput.Request request)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var sound = SoundFor(request.clip!);
-        if (sound is null)
+        var block = new Span<float>(buffer, (int)frames);
+        try
         {
-            AudioOutput.ReportEnded(request.voice);
-            return;
+            AudioOutput.Mix(block);
         }
-        StopVoice(request.voice);
-        var alias = Raylib.LoadSoundAlias(sound.Value);
-        Raylib.SetSoundVolume(alias, Math.Clamp(request.volume, 0f, 1f));
-        Raylib.SetSoundPitch(alias, Math.Max(0.01f, request.pitch));
-        Raylib.PlaySound(alias);
-        _voices[request.voice] = new Voice { alias = alias, loop = request.loop };
-    }
-
-    private void StopVoice(int id)
-    {
-        if (!_voices.Remove(id, out var v)) return;
-        Raylib.StopSound(v.alias);
-        Raylib.UnloadSoundAlias(v.alias);
-    }
-
-    private Sound? SoundFor(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var cached)) return cached;
-        var sound = clip.samples is not null ? FromSamples(clip) : FromAsset(clip);
-        _sounds[clip] = sound;
-        return sound;
-    }
-
-    private static unsafe Sound? FromSamples(AudioClip clip)
-    {
-        var samples = clip.samples!;
-        if (samples.Length == 0 || clip.frequency <= 0)
+        catch (Exception e)
         {
-            Debug.LogWarning($"Kubrino: sound \"{clip.name}\" has no samples; it is skipped");
-            return null;
+            // Nothing may escape into the audio thread; a failed block is silence.
+            block.Clear();
+            Debug.LogException(e);
         }
-        fixed (float* data = samples)
-        {
-            // 32-bit samples are floats to raylib; LoadSoundFromWave copies them.
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = 1, Data = data };
-            var sound = Raylib.LoadSoundFromWave(wave);
-            return Raylib.IsSoundValid(sound) ? sound : null;
-        }
-    }
-
-    private static Sound? FromAsset(AudioClip clip)
-    {
-        var path = clip.assetPath is null ? null : Resources.Resolve(Resources.AssetsDirectory, clip.assetPath);
-        if (path is null || !File.Exists(path))
-        {
-            Debug.LogWarning($"Kubrino: sound file \"{clip.assetPath}\" is not in {Resources.AssetsDirectory}; it is skipped");
-            return null;
-        }
-        var sound = Raylib.LoadSound(path);
-        if (Raylib.IsSoundValid(sound)) return sound;
-        Debug.LogWarning($"Kubrino: sound file \"{clip.assetPath}\" could not be read; it is skipped");
-        return null;
     }
 
     public void Dispose()
     {
-        if (!_ready) return;
-        foreach (var id in _voices.Keys.ToArray()) StopVoice(id);
-        foreach (var s in _sounds.Values)
-            if (s is not null) Raylib.UnloadSound(s.Value);
-        _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        if (_device)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            Raylib.CloseAudioDevice();
+        }
+        _recording?.Flush();
     }
 }

@@ -16,6 +16,15 @@ internal static class DesktopLoop
 
     public static int Run(DesktopOptions options)
     {
+        // Before any window: a recording that cannot be written is a bad option.
+        string? recordError = null;
+        using var recording = options.RecordAudioPath is null ? null : AudioRecording.Create(options.RecordAudioPath, out recordError);
+        if (recordError is not null)
+        {
+            Console.Error.WriteLine("Kubrino: " + recordError);
+            return Program.ExitUsage;
+        }
+
         if (!DisplayProbe.CanOpenWindow())
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");
@@ -23,9 +32,11 @@ internal static class DesktopLoop
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // The interface fonts and the blocks' arrow atlas are drawn on other cores while the window opens.
+        // The interface fonts and the blocks' arrow atlas are drawn, and the sounds synthesised, on
+        // other cores while the window opens.
         UiFontCache.Prefetch();
         Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
+        if (!options.TestScene) GameAudio.Prepare();
         if (!OpenWindow(options.Msaa))
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");
@@ -35,7 +46,7 @@ internal static class DesktopLoop
         StartupTrace.Mark("window open");
         try
         {
-            return RunWindow(options);
+            return RunWindow(options, recording);
         }
         finally
         {
@@ -71,7 +82,7 @@ internal static class DesktopLoop
         return Raylib.IsWindowReady();
     }
 
-    private static int RunWindow(DesktopOptions options)
+    private static int RunWindow(DesktopOptions options, AudioRecording? recording)
     {
         // Esc belongs to the game (a back key), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,7 +90,7 @@ internal static class DesktopLoop
         // A recorded picture keeps the default size wherever it is taken.
         if (!options.FixedStep) FitToMonitor();
 
-        using var audio = DesktopAudio.Open(options.Verbose);
+        using var audio = DesktopAudio.Open(options.Verbose, recording);
         StartupTrace.Mark("audio device open");
         using var renderer = new SceneRenderer { Batching = options.Batching };
         StartupTrace.Mark("3D shader compiled");

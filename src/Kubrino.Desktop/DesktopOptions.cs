@@ -28,6 +28,8 @@ internal sealed class DesktopOptions
                                KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
           --win                win the level as soon as it can be played (the developer's instant
                                win), to look at the win screen and its rewards
+          --record-audio FILE  write what the game plays (music and effects mixed) to FILE, a
+                               16-bit mono 44.1 kHz WAV, while it runs; with or without a device
         """;
 
     public bool Help { get; private set; }
@@ -47,6 +49,7 @@ internal sealed class DesktopOptions
     public bool UiDemo { get; private set; }
     public string? RemoteConfigUrl { get; private set; }
     public bool Win { get; private set; }
+    public string? RecordAudioPath { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -84,6 +87,11 @@ internal sealed class DesktopOptions
                     o.ScreenshotPath = o.Value(args, ref i);
                     if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         o.Error = $"--screenshot writes a PNG; give a file name ending in .png, not \"{o.ScreenshotPath}\"";
+                    break;
+                case "--record-audio":
+                    o.RecordAudioPath = o.Value(args, ref i);
+                    if (o.RecordAudioPath is not null && !o.RecordAudioPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        o.Error = $"--record-audio writes a WAV; give a file name ending in .wav, not \"{o.RecordAudioPath}\"";
                     break;
                 case "--data-dir":
                     o.DataDirectory = o.Value(args, ref i);

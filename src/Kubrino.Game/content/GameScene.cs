@@ -3,7 +3,7 @@ namespace Kubrino.Game.Content;
 /// <summary>
 /// The whole playable scene: main camera with its zoom, board root, board loader with skins and
 /// the camera fit, the level configuration, the HUD camera with the bomb, the tutorial prompts,
-/// the session controller and the rank counter, and the interface. Everything is built under one
+/// the session controller and the rank counter, the interface, and the audio manager with its music and effects. Everything is built under one
 /// inactive root and wired before it is switched on, so the session controller exists when the
 /// screen manager wakes and starts the player's level.
 /// </summary>
@@ -47,6 +47,7 @@ public sealed class GameScene
     public LevelConfigSO Config { get; }
     public TutorialControl Tutorial { get; }
     public GameUi Ui { get; }
+    public AudioManager Audio { get; private init; } = null!;
 
     /// <summary>
     /// Builds and switches on the scene. <paramref name="levelText"/> defaults to the shipped
@@ -121,8 +122,10 @@ public sealed class GameScene
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
 
+        var audio = GameAudio.Build();
+
         root.SetActive(true);
-        return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui);
+        return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui) { Audio = audio };
     }
 
     /// <summary>A new object under <paramref name="parent"/>; under the inactive root its components wait to wake.</summary>

@@ -121,7 +121,7 @@ internal static class HudLayout
         var go = Node(name + "Booster", parent);
         Box(go, Center, new Vector2(x, 10f), new Vector2(size, size));
         var cg = go.AddComponent<CanvasGroup>();
-        var button = go.AddComponent<Button>();
+        var button = ClickSound(go.AddComponent<Button>());
         button.onClick += onClick;
 
         Shadow(go.transform, 52f);

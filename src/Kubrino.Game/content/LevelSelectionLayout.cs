@@ -31,7 +31,7 @@ internal static class LevelSelectionLayout
             Stretch(bg.gameObject);
             var label = Label("Label", tabButton.transform, names[i], 44f, Palette.InkSoft, bold: true);
             Stretch(label.gameObject);
-            var b = tabButton.AddComponent<Button>();
+            var b = ClickSound(tabButton.AddComponent<Button>());
             b.targetGraphic = bg;
             b.onClick += () => screen.TabClick(tab);
             screen.tabState[i] = tabButton.AddComponent<VisualState>()

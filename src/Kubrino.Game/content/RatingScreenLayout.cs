@@ -30,7 +30,7 @@ internal static class RatingScreenLayout
             dim.raycastTarget = true;
             var lit = Icon("On", star.transform, Center, Vector2.Zero, 124f, "star", Palette.Gold);
             lit.gameObject.SetActive(false);
-            var b = star.AddComponent<Button>();
+            var b = ClickSound(star.AddComponent<Button>());
             b.targetGraphic = dim;
             b.onClick += () => screen.StarOnClick(count);
             screen.starsActive[i] = lit;

@@ -136,7 +136,7 @@ internal static class UiKit
         Icon("Icon", go.transform, Center, Vector2.Zero, size * 0.56f, icon, iconColor);
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
-        return button;
+        return ClickSound(button);
     }
 
     /// <summary>A big coloured button with an icon and a label (child "Label").</summary>
@@ -162,7 +162,7 @@ internal static class UiKit
         Icon("Icon", go.transform, Center, new Vector2(iconSize * 0.5f + 10f - textWidth / 2f - iconSize / 2f - 18f, 0f), iconSize, icon, Color.white);
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
-        return button;
+        return ClickSound(button);
     }
 
     internal static Button CloseButton(Transform card)
@@ -176,6 +176,13 @@ internal static class UiKit
         Icon("Icon", go.transform, Center, Vector2.Zero, 52f, "close", Color.white);
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
+        return ClickSound(button);
+    }
+
+    /// <summary>Gives <paramref name="button"/> the press sound: every button that presses like a button has it.</summary>
+    internal static Button ClickSound(Button button)
+    {
+        if (button.GetComponent<ButtonClickSFX>() == null) button.gameObject.AddComponent<ButtonClickSFX>();
         return button;
     }
 

@@ -1,6 +1,10 @@
 namespace Kubrino.Platform;
 
-/// <summary>Plays clips. Requests go to <see cref="AudioOutput"/>, which the front end drains.</summary>
+/// <summary>
+/// Plays clips. Requests go to <see cref="AudioOutput"/>. <see cref="Play"/> starts the source's
+/// own voice (from the beginning); <see cref="Pause"/>, <see cref="UnPause"/> and
+/// <see cref="Stop"/> act on that voice only, so one-shots already sounding always finish.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
@@ -12,7 +16,11 @@ public sealed class AudioSource : Behaviour
 
     internal int voice = -1;
 
+    /// <summary>The source's own voice is sounding (started, not paused, not stopped, not over).</summary>
     public bool isPlaying => voice >= 0 && AudioOutput.IsVoicePlaying(voice);
+
+    /// <summary>The source's own voice is paused and will go on from where it stopped on <see cref="UnPause"/>.</summary>
+    public bool isPaused => voice >= 0 && AudioOutput.IsVoicePaused(voice);
 
     public void Play()
     {
@@ -33,7 +41,15 @@ public sealed class AudioSource : Behaviour
         voice = -1;
     }
 
-    public void Pause() => Stop();
+    public void Pause()
+    {
+        if (voice >= 0) AudioOutput.PauseVoice(voice);
+    }
+
+    public void UnPause()
+    {
+        if (voice >= 0) AudioOutput.ResumeVoice(voice);
+    }
 
     internal override void OnRemoved() => Stop();
 }

@@ -2,7 +2,8 @@ namespace Kubrino.Platform;
 
 /// <summary>
 /// Headless host for tests and tools: a fresh engine, a data directory, a manual clock, fixed
-/// frame steps and injected touches at screen points (origin bottom-left).
+/// frame steps, injected touches at screen points (origin bottom-left), and the sound mixed
+/// frame by frame with no device (<see cref="AudioOutput.mixed"/> hears it).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -42,6 +43,8 @@ public sealed class GameHost : IDisposable
             Input.FeedPointer(_pointer, _pointerHeld);
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Engine.Step(FrameSeconds);
+            // The headless audio output: the frame's sound is mixed as a device would have played it.
+            AudioOutput.MixTo(Time.realtimeSinceStartupAsDouble);
         }
     }
 
