@@ -10,7 +10,7 @@ public static class GameAudio
     public const string ObjectName = "AudioManager";
 
     /// <summary>The music sits well under the effects: a bed, not a foreground.</summary>
-    public const float MusicVolume = 0.5f;
+    public const float MusicVolume = 0.4f;
     public const float EffectsVolume = 1f;
     public const float LoopVolume = 0.8f;
 

@@ -79,7 +79,7 @@ internal static class SoundEffects
         foreach (var m in new[] { 79, 84, 88 }) Note(x, chord, Hz(m), 0.45f, Bell, 0.004, 0.7, 1.2, 0.3);
         // A soft sparkle an octave above the top note.
         Note(x, chord + 0.06, Hz(96), 0.12f, Sine, 0.002, 0.25, 0.6, 0.2);
-        return Finish(x, 0.002, 0.12, 0.15f);
+        return Finish(x, 0.002, 0.12, 0.17f);
     }
 
     /// <summary>A low thump whose pitch drops, under a burst of darkening noise.</summary>
