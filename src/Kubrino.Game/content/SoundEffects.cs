@@ -52,6 +52,8 @@ internal static class SoundEffects
         Note(x, 0, 640 * 2.32, 0.4f, Sine, 0.0012, 0.016, 0.13, 0.01);
         Note(x, 0, 640 * 4.05, 0.12f, Sine, 0.001, 0.008, 0.13, 0.01);
         var n = Noise(x.Length, 11);
+        // Twice through the low-pass: a knock on wood, not a crackle.
+        LowPass(n, 1800);
         LowPass(n, 1800);
         Shape(n, t => Math.Exp(-t * 0.14 / 0.004));
         Mix(x, n, 0, 0.5f);
