@@ -21,7 +21,18 @@ internal static class MusicTrack
     /// <summary>RMS of the finished track; the scene's music volume sets the bed under the effects.</summary>
     public const float Loudness = 0.1f;
 
-    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", Render(), Rate));
+    /// <summary>
+    /// Half the output rate: the track holds nothing above 4 kHz, and the mixer reads it with
+    /// linear interpolation. Half the samples to make at start-up.
+    /// </summary>
+    public const int SampleRate = Rate / 2;
+
+    private static int At(double seconds) => (int)Math.Round(seconds * SampleRate);
+
+    /// <summary>The music's bells: the effects' bell without its faint top partial.</summary>
+    private static readonly Timbre MusicBell = new([1f, 2f, 3f], [1f, 0.35f, 0.12f], 1.8f);
+
+    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", Render(), SampleRate));
 
     public static AudioClip Clip => _clip.Value;
 
@@ -140,8 +151,8 @@ internal static class MusicTrack
         {
             double f = f0 * timbre.ratios[k];
             double d = decay / (1 + (timbre.decayScale - 1) * k);
-            list.Add(new Partial(At(start), At(hold + release), 2 * Math.PI * f / Rate, level * timbre.levels[k],
-                d > 0 ? 1.0 / (d * Rate) : 0, Math.Max(1, At(attack)), Math.Max(1, At(release))));
+            list.Add(new Partial(At(start), At(hold + release), 2 * Math.PI * f / SampleRate, level * timbre.levels[k],
+                d > 0 ? 1.0 / (d * SampleRate) : 0, Math.Max(1, At(attack)), Math.Max(1, At(release))));
         }
     }
 
@@ -156,10 +167,10 @@ internal static class MusicTrack
             Add(list, t, chord.bass, 0.26f, Warm, 0.012, 1.1, 1.7 * Beat, 0.25);
             Add(list, t + 2 * Beat, chord.bass, 0.2f, Warm, 0.012, 1.1, 1.7 * Beat, 0.25);
             foreach (var (beat, note, length) in Melody[bar])
-                Add(list, t + beat * Beat, note, 0.24f, Bell, 0.006, 0.75, length * Beat, 0.35);
+                Add(list, t + beat * Beat, note, 0.24f, MusicBell, 0.006, 0.75, length * Beat, 0.35);
             if (bar >= 8)
                 for (int e = 0; e < 8; e++)
-                    Add(list, t + e * Beat / 2, chord.pad[ArpeggioPattern[e]] + 12, bar >= 16 ? 0.07f : 0.055f, Bell, 0.004, 0.3, Beat / 2, 0.3);
+                    Add(list, t + e * Beat / 2, chord.pad[ArpeggioPattern[e]] + 12, bar >= 16 ? 0.07f : 0.055f, MusicBell, 0.004, 0.3, Beat / 2, 0.3);
         }
         return list;
     }

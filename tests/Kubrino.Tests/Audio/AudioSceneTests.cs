@@ -35,8 +35,6 @@ public sealed class AudioSceneTests
         lock (AudioOutput.History) return AudioOutput.History.Count;
     }
 
-    private static float[] Music => MusicTrack.Clip.samples!;
-
     /// <summary>Samples past the mixer's 5 ms fade at a voice's start, pause or resume.</summary>
     private const int PastFade = 300;
 
@@ -61,7 +59,7 @@ public sealed class AudioSceneTests
         Assert.Equal(["music"], StartedSince(0));
         // The first frame's sound is the music from its first sample, at the music volume.
         Assert.Equal(735, capture.Samples.Count);
-        for (int i = PastFade; i < 735; i++) Assert.Equal(Music[i] * GameAudio.MusicVolume, capture.Samples[i], 6);
+        for (int i = PastFade; i < 735; i++) Assert.Equal(MusicPlayed.At(i), capture.Samples[i], 6);
     }
 
     public static TheoryData<string, string, string[]> Moments => new()
@@ -139,16 +137,16 @@ public sealed class AudioSceneTests
         Assert.Equal(["music"], StartedSince(music));
         // The music goes on from where it paused (the pause's fade moved it on by under 300 samples), not from its start.
         var after = capture.Range(resumedAt + PastFade, 4000);
-        int from = Enumerable.Range(pausedAt, PastFade).MinBy(p => Error(after, Music, p + PastFade));
-        Assert.True(Error(after, Music, from + PastFade) < 1e-6, "the resumed music does not continue the paused track");
-        Assert.True(Error(after, Music, PastFade) > 1e-3, "the music started again from the beginning");
+        int from = Enumerable.Range(pausedAt, PastFade).MinBy(p => Error(after, p + PastFade));
+        Assert.True(Error(after, from + PastFade) < 1e-6, "the resumed music does not continue the paused track");
+        Assert.True(Error(after, PastFade) > 1e-3, "the music started again from the beginning");
     }
 
-    /// <summary>Largest difference between <paramref name="heard"/> and the music (at its volume) from <paramref name="offset"/>.</summary>
-    private static double Error(float[] heard, float[] clip, int offset)
+    /// <summary>Largest difference between <paramref name="heard"/> and the music as played from output sample <paramref name="offset"/>.</summary>
+    private static double Error(float[] heard, int offset)
     {
         double worst = 0;
-        for (int i = 0; i < heard.Length; i++) worst = Math.Max(worst, Math.Abs(heard[i] - clip[(offset + i) % clip.Length] * GameAudio.MusicVolume));
+        for (int i = 0; i < heard.Length; i++) worst = Math.Max(worst, Math.Abs(heard[i] - MusicPlayed.At(offset + i)));
         return worst;
     }
 

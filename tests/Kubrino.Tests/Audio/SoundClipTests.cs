@@ -62,6 +62,7 @@ public sealed class SoundClipTests(ITestOutputHelper output)
         var s = clip.samples!;
         Assert.Equal(again, s);
         Assert.True(clip.length >= 60f, $"the music lasts {clip.length} s");
+        Assert.Equal(AudioOutput.SampleRate, 2 * clip.frequency);
 
         float peak = Synth.Peak(s), rms = Synth.Rms(s);
         Assert.InRange(peak, 0.2f, 0.7f);

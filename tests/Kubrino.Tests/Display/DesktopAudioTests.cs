@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Kubrino.Game.Content;
 using Kubrino.Platform;
+using Kubrino.Tests.Audio;
 
 namespace Kubrino.Tests.Display;
 
@@ -150,10 +151,9 @@ public sealed class DesktopAudioTests : IDisposable
         public static Heard Of(float[] samples)
         {
             var h = new Heard();
-            var music = MusicTrack.Clip.samples!;
             var r = new float[samples.Length];
             for (int i = 0; i < samples.Length; i++)
-                r[i] = samples[i] * (32768f / 32767f) - music[i % music.Length] * GameAudio.MusicVolume * Fade(i);
+                r[i] = samples[i] * (32768f / 32767f) - MusicPlayed.At(i) * Fade(i);
             int from = 0;
             while (true)
             {
@@ -175,9 +175,8 @@ public sealed class DesktopAudioTests : IDisposable
         /// <summary>RMS of the music alone, as played, over <paramref name="count"/> samples from <paramref name="from"/>.</summary>
         public float MusicRms(int from, int count)
         {
-            var music = MusicTrack.Clip.samples!;
             var part = new float[count];
-            for (int i = 0; i < count; i++) part[i] = music[(from + i) % music.Length] * GameAudio.MusicVolume;
+            for (int i = 0; i < count; i++) part[i] = MusicPlayed.At(from + i);
             return Synth.Rms(part);
         }
 
