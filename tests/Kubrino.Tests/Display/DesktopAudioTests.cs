@@ -59,6 +59,8 @@ public sealed class DesktopAudioTests : IDisposable
         var r = DesktopProcess.Run(["--data-dir", _dir, "--frames", "120", "--record-audio", wav]);
 
         Assert.Equal(0, r.ExitCode);
+        // Without a sound device it says so once and runs on silently.
+        Assert.True(r.Output.Split('\n').Count(l => l.Contains("no audio device")) <= 1, r.Output);
         var (samples, rate) = WavFile.Read(wav);
         Assert.Equal(AudioOutput.SampleRate, rate);
         // 120 frames of 1/60 s each, whole (a sound device, where there is one, keeps its own time).
