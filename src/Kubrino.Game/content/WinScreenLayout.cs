@@ -55,7 +55,7 @@ internal static class WinScreenLayout
         // The whole screen takes the continue tap, but only once the hint is up.
         var tap = Img("ContinueButton", go.transform, null, new Color(1f, 1f, 1f, 0f));
         Stretch(tap.gameObject);
-        var next = tap.gameObject.AddComponent<Button>();
+        var next = ClickSound(tap.gameObject.AddComponent<Button>());
         next.targetGraphic = tap;
         next.pressedScale = 1f;
         next.onClick += screen.ContinuePlay;
@@ -192,7 +192,7 @@ internal static class WinScreenLayout
         var baseAmount = Label("Amount", normal.transform, "0", 40f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
         Box(baseAmount.gameObject, Center, new Vector2(52f, 0f), new Vector2(90f, 64f));
         Icon("Coin", normal.transform, Center, new Vector2(128f, 0f), 46f, "coin", Palette.Gold);
-        var normalButton = normal.AddComponent<Button>();
+        var normalButton = ClickSound(normal.AddComponent<Button>());
         normalButton.targetGraphic = normalFace;
         normalButton.onClick += screen.GetNormal;
         normal.SetActive(false);
@@ -217,7 +217,7 @@ internal static class WinScreenLayout
         Stretch(face.gameObject);
         var label = Label("Label", decline.transform, GameTexts.NoThanks, 44f, Palette.InkSoft, bold: true);
         Stretch(label.gameObject);
-        var button = decline.AddComponent<Button>();
+        var button = ClickSound(decline.AddComponent<Button>());
         button.targetGraphic = face;
         button.onClick += screen.LoseBox;
         panel.SetActive(false);

@@ -146,7 +146,8 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != 30, 120));
         Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
         Assert.Equal(30 + paid, SavedProfile().GetProperty("currentCoin").GetInt32());
-        Assert.Equal([SoundFx.getCoin], sounds);
+        // The button's press sound, then the coins.
+        Assert.Equal([SoundFx.button_click, SoundFx.getCoin], sounds);
         Assert.True(CoinEffect.Current!.IsPlaying, "the paid coins do not fly");
         Assert.Equal("30", Win.txtCoin!.text);
         _rig.StepSeconds(UIWinScreen.PayWait + UIWinScreen.CountSeconds / 2f);
