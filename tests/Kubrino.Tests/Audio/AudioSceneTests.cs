@@ -62,39 +62,44 @@ public sealed class AudioSceneTests
         for (int i = PastFade; i < 735; i++) Assert.Equal(MusicPlayed.At(i), capture.Samples[i], 6);
     }
 
-    public static TheoryData<string, string, string[]> Moments => new()
+    private const string TapFree = "a counted tap on a free block";
+    private const string TapBlocked = "a tap that bumps: the tap's click, then the bump's";
+    private const string Win = "the last block flies off: its click, then the win";
+    private const string Lose = "the last move bumps: click, bump, then the loss";
+    private const string Bomb = "the bomb flies, explodes and clears the board";
+
+    public static TheoryData<string, string[]> Moments => new()
     {
-        { "a counted tap on a free block", "tap free", ["cubeclick"] },
-        { "a tap that bumps: the tap's click, then the bump's", "tap blocked", ["cubeclick", "cubeclick"] },
-        { "the last block flies off: its click, then the win", "win", ["cubeclick", "win"] },
-        { "the last move bumps: click, bump, then the loss", "lose", ["cubeclick", "cubeclick", "lose"] },
-        { "the bomb: it flies, it explodes, the board is cleared", "bomb", ["boom_fly", "boom", "win"] },
+        { TapFree, ["cubeclick"] },
+        { TapBlocked, ["cubeclick", "cubeclick"] },
+        { Win, ["cubeclick", "win"] },
+        { Lose, ["cubeclick", "cubeclick", "lose"] },
+        { Bomb, ["boom_fly", "boom", "win"] },
     };
 
     [Theory]
     [MemberData(nameof(Moments))]
-    public void Each_moment_of_play_starts_its_effect_on_the_output(string moment, string play, string[] expected)
+    public void Each_moment_of_play_starts_its_effect_on_the_output(string moment, string[] expected)
     {
-        _ = moment;
-        var (line, config) = play switch
+        var (line, config) = moment switch
         {
-            "tap free" => (SixFree, Config()),
-            "win" => (One, Config()),
-            "lose" => (Facing, Config(Row(1, GameMode.LimitMove, 1))),
-            "bomb" => (Facing, Config(Row(1, GameMode.LimitTime, 60))),
+            TapFree => (SixFree, Config()),
+            Win => (One, Config()),
+            Lose => (Facing, Config(Row(1, GameMode.LimitMove, 1))),
+            Bomb => (Facing, Config(Row(1, GameMode.LimitTime, 60))),
             _ => (Facing, Config()),
         };
         using var rig = new SessionRig([line], config);
         rig.Start(1);
         int mark = Mark();
 
-        switch (play)
+        switch (moment)
         {
-            case "tap free": rig.Tap(rig.Free()); rig.StepSeconds(0.3f); break;
-            case "win": rig.Tap(rig.Free()); rig.StepSeconds(2f); break;
-            case "tap blocked": rig.Tap(rig.Blocked()); rig.StepSeconds(1f); break;
-            case "lose": rig.Tap(rig.Blocked()); rig.StepSeconds(3f); break;
-            case "bomb": DropBomb(rig); rig.StepSeconds(2.5f); break;
+            case TapFree: rig.Tap(rig.Free()); rig.StepSeconds(0.3f); break;
+            case Win: rig.Tap(rig.Free()); rig.StepSeconds(2f); break;
+            case TapBlocked: rig.Tap(rig.Blocked()); rig.StepSeconds(1f); break;
+            case Lose: rig.Tap(rig.Blocked()); rig.StepSeconds(3f); break;
+            case Bomb: DropBomb(rig); rig.StepSeconds(2.5f); break;
         }
 
         Assert.Equal(expected, StartedSince(mark));
