@@ -3,9 +3,10 @@ namespace Kubrino.Game.Content;
 /// <summary>
 /// The whole playable scene: main camera with its zoom, board root, board loader with skins and
 /// the camera fit, the level configuration, the HUD camera with the bomb, the tutorial prompts,
-/// the session controller and the rank counter, the interface, and the audio manager with its music and effects. Everything is built under one
-/// inactive root and wired before it is switched on, so the session controller exists when the
-/// screen manager wakes and starts the player's level.
+/// the session controller and the rank counter, the interface, and the audio manager with its
+/// music and effects. Everything is built under one inactive root and wired before it is
+/// switched on, so the session controller exists when the screen manager wakes and starts the
+/// player's level; the audio manager is a root of its own, as it outlives the scene.
 /// </summary>
 public sealed class GameScene
 {
