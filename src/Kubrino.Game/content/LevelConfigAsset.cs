@@ -40,9 +40,10 @@ public static class LevelConfigAsset
         {
             asset = JsonSerializer.Deserialize<LevelConfigSO>(json, Options);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Debug.LogError($"LevelConfig: asset \"{source}\" is not valid JSON ({e.Message}); levels have no limits");
+            // Not only malformed JSON: a lone surrogate or a number out of range fails the read too.
+            Debug.LogError($"LevelConfig: asset \"{source}\" cannot be read ({e.GetType().Name}: {e.Message}); levels have no limits");
         }
         asset ??= new LevelConfigSO();
         // An explicit null in the file must not leave the lists unusable.
@@ -51,6 +52,8 @@ public static class LevelConfigAsset
         asset.spreadsheetScheme ??= "https";
         asset.spreadsheetHost ??= "";
         asset.publicKey ??= "";
+        for (int i = 0; i < asset.levelConfigs.Count; i++)
+            asset.levelConfigs[i] = LevelConfigSO.Checked(asset.levelConfigs[i], $"asset \"{source}\"");
         return asset;
     }
 

@@ -45,8 +45,10 @@ public class DataLoader : MonoBehaviour
     /// <summary>
     /// Builds the level on line <paramref name="curIndex"/>, or the saved board when
     /// <paramref name="fromSave"/>; <paramref name="onComplete"/> runs once the fly-in is over.
-    /// Returns the number of blocks spawned. A malformed line is logged with its number and its
-    /// error is rethrown, leaving the old blocks parked and an empty block list.
+    /// Returns the number of blocks spawned; a cell value that is not a direction is logged and left
+    /// empty. A malformed line is logged with its number and its error is rethrown (any failure
+    /// other than an index error as a <see cref="FormatException"/>), leaving the old blocks
+    /// parked and an empty block list.
     /// </summary>
     public int Load(int curIndex, bool fromSave, Action? onComplete)
     {
@@ -89,7 +91,11 @@ public class DataLoader : MonoBehaviour
         foreach (var record in records)
         {
             if (record.direction == Direction.none) continue;
-            if ((int)record.direction is < 1 or > 6) WarnOddCell(record, line);
+            if (!IsDirection(record.direction))
+            {
+                WarnOddCell(record, line);
+                continue;
+            }
             Vector3 p = record.position;
             var view = SimplePool.Spawn(blockTemplate, p, Quaternion.Identity).GetComponent<BlockView>()!;
             view.SetStartAnim(record);
@@ -131,7 +137,7 @@ public class DataLoader : MonoBehaviour
         if (line < 0) return 0;
         int n = 0;
         foreach (var record in ParseLine(line))
-            if (record.direction != Direction.none) n++;
+            if (IsDirection(record.direction)) n++;
         return n;
     }
 
@@ -203,11 +209,19 @@ public class DataLoader : MonoBehaviour
             Debug.LogError($"DataLoader: level line {line + 1} cannot be read: {e.Message}");
             throw;
         }
+        catch (Exception e)
+        {
+            // Whatever else a line trips, it ends this build only, as a malformed line does.
+            Debug.LogError($"DataLoader: level line {line + 1} cannot be read: {e.GetType().Name}: {e.Message}");
+            throw new FormatException($"level line {line + 1} cannot be read", e);
+        }
     }
+
+    private static bool IsDirection(Direction d) => (int)d is >= 1 and <= 6;
 
     private static void WarnOddCell(BlockData record, int line)
     {
         var where = line >= 0 ? $"level line {line + 1}" : "the saved board";
-        Debug.LogWarning($"DataLoader: {where} has the cell value {(int)record.direction} at {record.position}, which is not a direction; it is built as a block");
+        Debug.LogWarning($"DataLoader: {where} has the cell value {(int)record.direction} at {record.position}, which is not a direction; the cell is left empty");
     }
 }

@@ -5,10 +5,17 @@ namespace Kubrino.Game;
 /// <summary>
 /// Level line "D|W|H|c0|c1|...": header depth, width, height; cells with y outermost, then x,
 /// then z. Every cell is returned, empty ones (-1) included. A bad number throws
-/// <see cref="FormatException"/>; a short line throws <see cref="IndexOutOfRangeException"/>.
+/// <see cref="FormatException"/>, as does a side longer than <see cref="MaxSide"/>; a short line
+/// throws <see cref="IndexOutOfRangeException"/>.
 /// </summary>
 public sealed class KubrinoDataParser : IDataParser
 {
+    /// <summary>
+    /// The longest side a board may have. The largest shipped board is 10 a side; a header past
+    /// this is refused before anything is allocated for it.
+    /// </summary>
+    public const int MaxSide = 32;
+
     private const NumberStyles Integer = NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
 
     /// <summary>
@@ -19,6 +26,8 @@ public sealed class KubrinoDataParser : IDataParser
     {
         var fields = input.Split('|');
         int depth = ReadInt(fields, 0), width = ReadInt(fields, 1), height = ReadInt(fields, 2);
+        if (depth > MaxSide || width > MaxSide || height > MaxSide)
+            throw new FormatException($"the board size {depth}|{width}|{height} (depth|width|height) is larger than {MaxSide} a side");
         return ReadCells(fields, depth, width, height);
     }
 

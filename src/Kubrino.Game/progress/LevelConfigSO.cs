@@ -182,9 +182,36 @@ public sealed class LevelConfigSO
                 Debug.LogError($"LevelConfig: spreadsheet refresh stopped at line {i + 1}: {problem} ({Describe(text)}); {rows.Count} rows read so far are in use");
                 return false;
             }
-            rows.Add(new LevelConfig(level, (GameMode)mode, limit, limit));
+            rows.Add(Checked(new LevelConfig(level, (GameMode)mode, limit, limit), $"spreadsheet line {i + 1}"));
         }
         return true;
+    }
+
+    /// <summary>
+    /// <paramref name="row"/> with the values no level can use replaced, one warning each: a mode
+    /// that is not a <see cref="GameMode"/> plays as <see cref="GameMode.Normal"/>; a negative limit
+    /// reads as 0, and a level limited by it plays as Normal (it would be lost at the first tap).
+    /// </summary>
+    internal static LevelConfig Checked(LevelConfig row, string source)
+    {
+        if (!Enum.IsDefined(row.mode))
+        {
+            Debug.LogWarning($"LevelConfig: {source}: level {row.level} has the mode {(int)row.mode}, which is not a mode; it plays as Normal");
+            row.mode = GameMode.Normal;
+        }
+        if (row.moves < 0)
+        {
+            Debug.LogWarning($"LevelConfig: {source}: level {row.level} has the negative move limit {row.moves}; it reads as 0{(row.mode == GameMode.LimitMove ? " and the level plays as Normal" : "")}");
+            row.moves = 0;
+            if (row.mode == GameMode.LimitMove) row.mode = GameMode.Normal;
+        }
+        if (!(row.time >= 0f))
+        {
+            Debug.LogWarning($"LevelConfig: {source}: level {row.level} has the time limit {row.time}, which is not a length of time; it reads as 0{(row.mode == GameMode.LimitTime ? " and the level plays as Normal" : "")}");
+            row.time = 0f;
+            if (row.mode == GameMode.LimitTime) row.mode = GameMode.Normal;
+        }
+        return row;
     }
 
     private static bool ReadInt(string cell, out int value) =>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kubrino.Game;
 
 namespace games.core;
 
@@ -217,9 +218,11 @@ public class PlayerDataService
         {
             data = JsonSerializer.Deserialize<PlayerDataService>(text, PlayerDataJson.Options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e)
         {
-            problem = e.Message;
+            // Any failure to read (a lone surrogate in a string among them) means the text is not
+            // a profile we can use; the caller keeps it aside.
+            problem = $"{e.GetType().Name}: {e.Message}";
             return null;
         }
         if (data is null)
@@ -228,6 +231,7 @@ public class PlayerDataService
             return null;
         }
         data.FillNulls();
+        data.DropNonsense();
         problem = null;
         return data;
     }
@@ -243,6 +247,39 @@ public class PlayerDataService
         winGameProgress ??= new();
         playingData ??= new();
         playingData.blocks ??= new();
+    }
+
+    // Values no build writes, each reset with one log line; everything else the text holds is kept.
+    private void DropNonsense()
+    {
+        if (currentLevel < 1) Reject($"the current level {currentLevel}", "it reads as level 1", () => currentLevel = 1);
+        if (currentCoin < 0) Reject($"the coin balance {currentCoin}", "it reads as 0", () => currentCoin = 0);
+        if (curentBoosterBomb < 0) Reject($"the bomb count {curentBoosterBomb}", "it reads as 0", () => curentBoosterBomb = 0);
+        if (curentBoosterMove < 0) Reject($"the extra-moves count {curentBoosterMove}", "it reads as 0", () => curentBoosterMove = 0);
+        if (curentBoosterTime < 0) Reject($"the extra-time count {curentBoosterTime}", "it reads as 0", () => curentBoosterTime = 0);
+        foreach (var level in unlockedLevels.Where(l => l < 1).Distinct().ToList())
+            Reject($"the unlocked level {level}", "it is dropped", () => unlockedLevels.RemoveAll(l => l == level));
+
+        // A snapshot holds the blocks still on the board: one per cell, each with a direction.
+        // An empty record is harmless (the board skips it) and is kept as stored.
+        var cells = new HashSet<Vector3Int>();
+        var kept = new List<BlockData>(playingData.blocks.Count);
+        foreach (var b in playingData.blocks)
+        {
+            if (b.direction != Direction.none && (int)b.direction is < 1 or > 6)
+                Reject($"the saved block at {b.position} with direction {(int)b.direction}", "it is dropped", null);
+            else if (b.direction != Direction.none && !cells.Add(b.position))
+                Reject($"a second saved block at {b.position}", "it is dropped", null);
+            else
+                kept.Add(b);
+        }
+        if (kept.Count != playingData.blocks.Count) playingData.blocks = kept;
+    }
+
+    private static void Reject(string what, string outcome, Action? apply)
+    {
+        Debug.LogWarning($"PlayerDataService: the stored profile has {what}, which no game writes; {outcome}");
+        apply?.Invoke();
     }
 
     private static PlayerDataService Load()

@@ -77,7 +77,7 @@ public static class AnalyticsRecorder
         var path = JournalPath(record.Sink);
         if (!_files.TryGetValue(record.Sink, out var file) || file.Path != path)
         {
-            file.Writer?.Dispose();
+            Close(file.Writer);
             file = (path, null);
         }
         if (_failedPaths.Contains(path)) return;
@@ -96,10 +96,18 @@ public static class AnalyticsRecorder
         {
             // Analytics must never stop the game: say it once per file and keep the memory side.
             _failedPaths.Add(path);
-            file.Writer?.Dispose();
+            Close(file.Writer);
             _files.Remove(record.Sink);
             Debug.LogWarning($"Analytics: cannot write {path} ({e.Message}); records are kept in memory only");
         }
+    }
+
+    // Closing flushes what a full disk refused a moment ago and fails the same way; the file is
+    // given up either way, so that failure must not escape into the caller's service.
+    private static void Close(StreamWriter? writer)
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     internal static string Serialize(AnalyticsRecord record)
@@ -157,7 +165,7 @@ public static class AnalyticsRecorder
         lock (_lock)
         {
             _records.Clear();
-            foreach (var (_, file) in _files) file.Writer?.Dispose();
+            foreach (var (_, file) in _files) Close(file.Writer);
             _files.Clear();
             _failedPaths.Clear();
         }

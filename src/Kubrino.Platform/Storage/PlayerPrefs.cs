@@ -14,6 +14,12 @@ public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>
+    /// A store of a long-played profile is a few kilobytes; a file past this is not ours and is
+    /// kept aside unread rather than loaded into memory.
+    /// </summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     private enum Kind { Int, Float, String }
 
     private readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
@@ -156,9 +162,14 @@ public static class PlayerPrefs
                 if (Directory.Exists(path)) throw new IOException("it is a directory");
                 return;
             }
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                KeepAside(path, $"it is larger than {MaxFileBytes} bytes");
+                return;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _protectFile = true;
             Debug.LogError($"PlayerPrefs: could not read {path} ({e.Message}); starting with empty preferences");
@@ -166,13 +177,27 @@ public static class PlayerPrefs
         }
 
         var parsed = new Dictionary<string, Value>(StringComparer.Ordinal);
-        string? problem = Parse(bytes, parsed);
+        string? problem;
+        try
+        {
+            problem = Parse(bytes, parsed);
+        }
+        catch (Exception e)
+        {
+            // Whatever the reader trips on (a bad UTF-8 byte or a lone surrogate in a string, ...),
+            // the file is one we cannot read: it is kept, never replaced by an empty store.
+            problem = $"{e.GetType().Name}: {e.Message}";
+        }
         if (problem is null)
         {
             foreach (var (k, v) in parsed) _values[k] = v;
             return;
         }
+        KeepAside(path, problem);
+    }
 
+    private static void KeepAside(string path, string problem)
+    {
         var aside = MoveAside(path);
         if (aside is null)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Kubrino.Game;
 
@@ -27,7 +28,7 @@ public static class AdsConfig
             Section(doc.RootElement, "ironSource", ironSource);
             Section(doc.RootElement, "nativePanel", nativePanel);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e)
         {
             Debug.LogError($"AdsConfig: {source} could not be read ({e.Message}); the built-in ad settings are used where it did not apply");
         }
@@ -36,6 +37,30 @@ public static class AdsConfig
     private static void Section(JsonElement root, string name, object? target)
     {
         if (target is null || !root.TryGetProperty(name, out var section)) return;
-        EngineJson.FromJsonOverwrite(section.GetRawText(), target);
+        if (JsonNode.Parse(section.GetRawText()) is not JsonObject members) throw new JsonException($"\"{name}\" is not an object");
+        DropNulls(members, name);
+        EngineJson.FromJsonOverwrite(members.ToJsonString(), target);
+    }
+
+    // A null id, key or list would reach the ad network as a missing value; the built-in one stays.
+    private static void DropNulls(JsonObject members, string section)
+    {
+        foreach (var (key, value) in members.ToList())
+        {
+            if (value is null)
+            {
+                Debug.LogWarning($"AdsConfig: {section}.{key} is null; the built-in value is kept");
+                members.Remove(key);
+            }
+            else if (value is JsonArray list)
+            {
+                for (int i = list.Count - 1; i >= 0; i--)
+                {
+                    if (list[i] is not null) continue;
+                    Debug.LogWarning($"AdsConfig: {section}.{key}[{i}] is null; the entry is dropped");
+                    list.RemoveAt(i);
+                }
+            }
+        }
     }
 }

@@ -137,9 +137,12 @@ public class FireBaseController : BaseService
         {
             if (!LogTaskCompletion(task, "GetIdAsync")) return;
             FirebaseInstanceId = task.Result;
-            Debug.Log(string.Format("Installations {0}", task.Result));
+            // The id names this install to the analytics back end; the log shows only its end.
+            Debug.Log(string.Format("Installations ...{0}", LastFour(task.Result)));
         });
     }
+
+    internal static string LastFour(string? id) => id is null ? "" : id.Length <= 4 ? id : id[^4..];
 
     /// <summary>Logs how an asynchronous service request ended; true when it completed.</summary>
     public bool LogTaskCompletion(Task task, string operation)

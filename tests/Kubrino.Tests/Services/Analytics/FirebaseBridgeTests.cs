@@ -25,7 +25,9 @@ public sealed class FirebaseBridgeTests : IDisposable
         Assert.Matches("^[c-f][A-Za-z0-9_-]{21}$", id);
         Assert.Equal(id, File.ReadAllText(FirebaseInstallations.IdPath));
         Assert.Equal(1, _box.Count("GetIdAsync completed"));
-        Assert.Equal(1, _box.Count("Installations " + id));
+        // Only the id's last four characters reach the log.
+        Assert.Equal(1, _box.Count("Installations ..." + id[^4..]));
+        Assert.False(_box.Logged(id));
 
         _box.Restart();
         _box.Launch();

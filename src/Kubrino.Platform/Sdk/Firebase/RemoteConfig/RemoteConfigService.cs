@@ -147,8 +147,19 @@ public static class RemoteConfigService
         var answer = published is not null ? Task.Run(() => ServePublishedAsync(published, cap)) : Http.GetAsync(url!, TimeoutSeconds, cap);
         answer.ContinueWith(t =>
         {
-            // Parse off the main thread; only the hand-over of the result runs there.
-            var (values, failure, failReason) = Interpret(t.Result);
+            // Parse off the main thread; only the hand-over of the result runs there. Nothing may
+            // escape here: a fetch that never finishes stays pending for the whole session.
+            Dictionary<string, string>? values;
+            string? failure;
+            FetchFailureReason failReason;
+            try
+            {
+                (values, failure, failReason) = Interpret(t.Result);
+            }
+            catch (Exception e)
+            {
+                (values, failure, failReason) = (null, $"the answer could not be read ({e.GetType().Name}: {e.Message})", FetchFailureReason.Error);
+            }
             SdkEpoch.Post(() => Finish(tcs, values, failReason, failure));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return tcs.Task;
@@ -213,6 +224,11 @@ public static class RemoteConfigService
         catch (JsonException e)
         {
             return (null, "the answer is not JSON: " + e.Message, FetchFailureReason.Error);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text that is valid JSON but not valid Unicode (a lone surrogate escape).
+            return (null, "the answer holds text that is not valid Unicode: " + e.Message, FetchFailureReason.Error);
         }
     }
 
