@@ -133,7 +133,7 @@ internal static class DesktopLoop
         int frames = 0;
         int exitCode = Program.ExitOk;
 
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested && !ExitSignals.Requested)
         {
             // Recorded runs keep real-time pacing too, so that automation can drive the window.
             int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;

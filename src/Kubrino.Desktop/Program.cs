@@ -45,6 +45,7 @@ internal static class Program
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         if (options.TraceStartup) StartupTrace.Start();
         StartJitProfile();
+        using var signals = ExitSignals.Register();
         try
         {
             return DesktopLoop.Run(options);
