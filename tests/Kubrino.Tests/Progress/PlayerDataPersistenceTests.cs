@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using games.core;
 using Kubrino.Game;
 using Kubrino.Platform;
@@ -9,11 +11,16 @@ public sealed class PlayerDataPersistenceTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-profile-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _errors = new();
+    private readonly List<string> _warnings = new();
     private readonly Action<string, LogLevel> _sink;
 
     public PlayerDataPersistenceTests()
     {
-        _sink = (text, level) => { if (level >= LogLevel.Error) _errors.Add(text); };
+        _sink = (text, level) =>
+        {
+            if (level >= LogLevel.Error) _errors.Add(text);
+            else if (level == LogLevel.Warning) _warnings.Add(text);
+        };
         Debug.messageLogged += _sink;
     }
 
@@ -155,8 +162,8 @@ public sealed class PlayerDataPersistenceTests : IDisposable
 
         var p = PlayerDataService.Instance;
 
-        // Out-of-domain values are the player's data, kept as stored.
-        Assert.Equal((-40, 0), (p.currentCoin, p.currentLevel));
+        // Values no game writes are reset, one warning each; the rest of the text is kept.
+        Assert.Equal((0, 1), (p.currentCoin, p.currentLevel));
         Assert.Equal((3, 3, 3, 1), (p.curentBoosterBomb, p.curentBoosterMove, p.curentBoosterTime, p.currentRank));
         Assert.True(p.enableSound && p.enableVibrate && p.enableInterAds && p.enableRewardAds);
         Assert.Equal("0", p.currentSkin);
@@ -166,8 +173,34 @@ public sealed class PlayerDataPersistenceTests : IDisposable
         Assert.Equal((0, 0), (p.winGameProgress.currentPart, p.winGameProgress.currentPartProgress));
         Assert.Equal((12, 0, 0f), (p.playingData.currentMoves, p.playingData.currentLevel, p.playingData.currentTime));
         Assert.Equal(new Vector3(0, 4, 0), p.playingData.camPos);
-        Assert.Equal(new[] { new BlockData(new Vector3Int(2, 0, 0), Direction.backward), new BlockData(default, (Direction)99) }, p.playingData.blocks);
+        Assert.Equal(new[] { new BlockData(new Vector3Int(2, 0, 0), Direction.backward) }, p.playingData.blocks);
         Assert.DoesNotContain("futureFlag", p.ToJson());
+        Assert.Empty(_errors);
+        Assert.Equal(3, _warnings.Count(w => w.StartsWith("PlayerDataService: the stored profile has ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("\"currentCoin\":-1", "the coin balance -1")]
+    [InlineData("\"currentLevel\":-5", "the current level -5")]
+    [InlineData("\"curentBoosterBomb\":-2", "the bomb count -2")]
+    [InlineData("\"curentBoosterMove\":-2", "the extra-moves count -2")]
+    [InlineData("\"curentBoosterTime\":-2", "the extra-time count -2")]
+    [InlineData("\"unlockedLevels\":[1,0,2,-3,0]", "the unlocked level 0")]
+    [InlineData("\"playingData\":{\"blocks\":[{\"position\":{\"x\":1},\"direction\":2},{\"position\":{\"x\":1},\"direction\":5}]}", "a second saved block at (1, 0, 0)")]
+    [InlineData("\"playingData\":{\"blocks\":[{\"position\":{\"x\":1},\"direction\":0}]}", "the saved block at (1, 0, 0) with direction 0")]
+    public void Each_value_no_game_writes_is_reset_with_one_warning_and_the_rest_kept(string member, string reported)
+    {
+        using var host = Host();
+        PlayerPrefs.SetString(PlayerDataService.KEY, "{\"currentRank\":4," + member + ",\"_currentSkin\":\"cube_2\"}");
+
+        var p = PlayerDataService.Instance;
+
+        Assert.Contains(_warnings, w => w.Contains(reported, StringComparison.Ordinal));
+        Assert.Equal((4, "cube_2"), (p.currentRank, p.currentSkin));
+        Assert.True(p.currentCoin >= 0 && p.currentLevel >= 1 && p.curentBoosterBomb >= 0 && p.curentBoosterMove >= 0 && p.curentBoosterTime >= 0);
+        Assert.All(p.unlockedLevels, l => Assert.True(l >= 1));
+        Assert.Equal(p.playingData.blocks.Count, p.playingData.blocks.Select(b => b.position).Distinct().Count());
+        Assert.All(p.playingData.blocks, b => Assert.InRange((int)b.direction, 1, 6));
         Assert.Empty(_errors);
     }
 
@@ -183,6 +216,45 @@ public sealed class PlayerDataPersistenceTests : IDisposable
 
         Assert.Equal(FreshText.Replace("\"currentCoin\":0", "\"currentCoin\":5"), Stored);
         Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xC3, 0x28 })] // an invalid UTF-8 sequence inside a string
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30 })] // the escape \ud800, a lone surrogate
+    public void A_store_file_that_fails_to_read_is_kept_byte_for_byte_and_the_profile_survives_in_it(byte[] bad)
+    {
+        // The profile of a player on level 7, and another value whose string the reader cannot decode.
+        string profile;
+        using (var host = Host())
+        {
+            PlayerDataService.Instance.currentLevel = 7;
+            profile = PlayerDataService.Instance.ToJson();
+        }
+        var text = JsonSerializer.Serialize(new { ints = new { }, floats = new { }, strings = new Dictionary<string, string> { [PlayerDataService.KEY] = profile, ["name"] = "@" } });
+        var bytes = Encoding.UTF8.GetBytes(text).ToList();
+        int at = bytes.IndexOf((byte)'@');
+        bytes.RemoveAt(at);
+        bytes.InsertRange(at, bad);
+        var damaged = bytes.ToArray();
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(Path.Combine(_dir, PlayerPrefs.FileName), damaged);
+
+        using (var host = Host())
+        {
+            var p = PlayerDataService.Instance;
+            Assert.Equal(1, p.currentLevel);
+            // The next save writes a new file; the damaged one is never written over.
+            p.AddCoin(5);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, PlayerPrefs.FileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains(_errors, e => e.Contains("damaged") && e.Contains(Path.GetFileName(aside)));
+        using var kept = JsonDocument.Parse(File.ReadAllBytes(aside));
+        var keptProfile = PlayerDataService.FromJson(kept.RootElement.GetProperty("strings").GetProperty(PlayerDataService.KEY).GetString()!, out _);
+        Assert.Equal(7, keptProfile!.currentLevel);
+        using (var host = Host()) Assert.Equal(5, PlayerDataService.Instance.currentCoin);
     }
 
     [Theory]

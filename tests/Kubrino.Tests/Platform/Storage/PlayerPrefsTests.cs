@@ -168,6 +168,8 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData("{\"floats\": {\"a\": true}}")]
     [InlineData("{\"strings\": {\"a\": 3}}")]
     [InlineData("{\"settings\": {\"a\": 3}}")]
+    [InlineData("{\"strings\": {\"a\": \"x\\ud800\"}}")] // a lone surrogate escape: valid JSON, not a string
+    [InlineData("{\"strings\": {\"\\udc00\": \"x\"}}")]
     public void Damaged_file_is_kept_aside_reported_and_the_store_starts_empty(string damaged)
     {
         File.WriteAllText(_box.PrefsPath, damaged);
@@ -188,6 +190,21 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt("fresh"));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Single(_box.Errors);
+    }
+
+    [Fact]
+    public void A_file_past_the_size_cap_is_kept_aside_unread()
+    {
+        var big = new byte[PlayerPrefs.MaxFileBytes + 1];
+        Array.Fill(big, (byte)' ');
+        "{\"ints\":{\"a\":1}}"u8.CopyTo(big);
+        File.WriteAllBytes(_box.PrefsPath, big);
+
+        Assert.False(PlayerPrefs.HasKey("a"));
+
+        var aside = Assert.Single(Directory.GetFiles(_box.Dir, PlayerPrefs.FileName + ".damaged-*"));
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        Assert.Contains("larger than", Assert.Single(_box.Errors));
     }
 
     [Fact]

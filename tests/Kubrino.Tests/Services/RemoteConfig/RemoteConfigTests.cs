@@ -210,6 +210,8 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("timeout")]
     [InlineData("no-source")]
     [InlineData("published-missing")]
+    [InlineData("lone-surrogate-value")]
+    [InlineData("lone-surrogate-key")]
     public void A_failed_fetch_leaves_cached_values_in_force(string answer)
     {
         PlayerPrefs.SetInt(GapCache, 41);
@@ -220,6 +222,9 @@ public sealed class RemoteConfigTests : IDisposable
             case "string": _box.Server.Body = "\"interstitial_time_gap\""; break;
             case "number": _box.Server.Body = "40"; break;
             case "garbage": _box.Server.Body = "{interstitial_time_gap: 40"; break;
+            // Valid JSON that is not valid Unicode: once read on a worker, left the fetch pending forever.
+            case "lone-surrogate-value": _box.Server.Body = "{\"interstitial_time_gap\":40,\"name\":\"a\\ud800b\"}"; break;
+            case "lone-surrogate-key": _box.Server.Body = "{\"interstitial_time_gap\":40,\"\\udc00\":1}"; break;
             case "too-big":
                 RemoteConfigService.MaxBodyBytes = 4096;
                 _box.Server.Body = "{\"interstitial_time_gap\":40,\"pad\":\"" + new string('x', 8192) + "\"}";
