@@ -211,16 +211,15 @@ public class BoardLoaderTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(-3)]
-    public void CellValueOutsideTheDirectionsIsBuiltAsABlockWithAWarning(int value)
+    public void CellValueOutsideTheDirectionsIsLeftEmptyWithAWarning(int value)
     {
         using var rig = new BoardRig($"1|2|1|6|{value}");
         using var log = new LogCapture();
-        Assert.Equal(2, rig.Build());
+        Assert.Equal(1, rig.Build());
 
         Assert.Contains(log.At(LogLevel.Warning), l => l.Contains("level line 1") && l.Contains(value.ToString()));
-        var odd = rig.At(1, 0, 0);
-        AssertNear(new Vector3(1, 0, 0), odd.transform.position);
-        Assert.Equal((Direction)value, odd.dir);
+        Assert.Equal([Direction.right], rig.Blocks.Select(b => b.dir));
+        Assert.Equal(1, rig.Loader.GetLevelBlockCount(0));
     }
 
     [Fact]

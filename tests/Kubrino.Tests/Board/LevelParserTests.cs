@@ -74,6 +74,27 @@ public class LevelParserTests
     public void NonIntegerFieldIsAFormatError(string line) => Assert.Throws<FormatException>(() => Parser.Parse(line));
 
     [Theory]
+    [InlineData("33|1|1")]
+    [InlineData("1|33|1")]
+    [InlineData("1|1|33")]
+    [InlineData("2147483647|2147483647|2147483647")]
+    [InlineData("-1|2147483647|2147483647")]
+    public void SideLongerThanTheCapIsAFormatErrorBeforeAnyCellIsRead(string header)
+    {
+        var e = Assert.Throws<FormatException>(() => Parser.Parse(header + "|6"));
+        Assert.Contains($"larger than {KubrinoDataParser.MaxSide} a side", e.Message);
+    }
+
+    [Fact]
+    public void SideAtTheCapParses()
+    {
+        int side = KubrinoDataParser.MaxSide;
+        var records = Parser.Parse($"{side}|1|{side}|" + string.Join("|", Enumerable.Repeat("6", side * side)));
+        Assert.Equal(side * side, records.Count);
+        Assert.Equal(new BlockData(P(0, side - 1, side - 1), Direction.right), records[^1]);
+    }
+
+    [Theory]
     [InlineData("1|1")]
     [InlineData("2|2|2|1|2|3|4|5|6|1")]
     [InlineData("1|1|1")]

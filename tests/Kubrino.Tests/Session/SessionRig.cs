@@ -181,6 +181,7 @@ internal sealed class SessionRig : IDisposable
     public bool Logged(string text) => Count(text) > 0;
     public int Count(string text) => _log.Count(l => l.Text == text);
     public IEnumerable<string> Errors => _log.Where(l => l.Level >= LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Warnings => _log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
     /// <summary>Exceptions caught by the engine (a component or routine that threw).</summary>
     public List<string> Exceptions => _log.Where(l => l.Level == LogLevel.Exception).Select(l => l.Text).ToList();
 

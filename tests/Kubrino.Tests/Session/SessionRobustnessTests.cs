@@ -95,6 +95,45 @@ public sealed class SessionRobustnessTests
         Assert.Equal(6, rig.OnBoard.Count);
     }
 
+    [Theory]
+    [InlineData("33|1|1|6")] // one past the largest side a board may have
+    [InlineData("5000|5000|5000|6")]
+    [InlineData("2147483647|2|1|6|5")] // sizes whose product overflows
+    [InlineData("65536|65536|1|6")]
+    public void A_huge_level_header_is_refused_with_a_clear_message_and_the_next_level_plays(string line)
+    {
+        using var rig = new SessionRig([line, SixFree], Config());
+        SessionRig.Player.currentLevel = 1;
+        rig.Manager.StartLevel(1, true);
+        rig.StepSeconds(2f);
+
+        Assert.Contains(rig.Errors, e => e.StartsWith("DataLoader: level line 1 cannot be read: ", StringComparison.Ordinal)
+                                         && e.Contains($"larger than {KubrinoDataParser.MaxSide} a side"));
+        Assert.Empty(rig.Exceptions);
+        Assert.False(rig.Manager.IsDoneLoadLevel);
+        Assert.Null(rig.Manager.startLevelDelay);
+
+        rig.Start(2);
+        while (rig.OnBoard.Count > 0 && !rig.Logged("WIN"))
+        {
+            rig.Tap(rig.Free());
+            rig.StepSeconds(0.5f);
+        }
+        Assert.True(rig.Logged("WIN"));
+    }
+
+    [Fact]
+    public void A_cell_value_that_is_not_a_direction_is_left_empty_and_not_counted()
+    {
+        using var rig = new SessionRig(["1|4|1|6|0|9|6"], Config());
+        rig.Start(1);
+
+        Assert.Equal(2, rig.OnBoard.Count);
+        Assert.Equal(2, rig.Manager.blockAmount);
+        Assert.Equal(2, rig.Loader.GetLevelBlockCount(0));
+        Assert.Contains(rig.Errors.Concat(rig.Warnings), l => l.Contains("cell value 9") && l.Contains("left empty"));
+    }
+
     [Fact]
     public void A_new_start_during_a_start_replaces_it()
     {
