@@ -40,9 +40,13 @@ public static class LevelConfigAsset
         {
             asset = JsonSerializer.Deserialize<LevelConfigSO>(json, Options);
         }
+        catch (JsonException e)
+        {
+            Debug.LogError($"LevelConfig: asset \"{source}\" is not valid JSON ({e.Message}); levels have no limits");
+        }
         catch (Exception e)
         {
-            // Not only malformed JSON: a lone surrogate or a number out of range fails the read too.
+            // Valid JSON can still fail the read: a lone surrogate escape in a string, for one.
             Debug.LogError($"LevelConfig: asset \"{source}\" cannot be read ({e.GetType().Name}: {e.Message}); levels have no limits");
         }
         asset ??= new LevelConfigSO();

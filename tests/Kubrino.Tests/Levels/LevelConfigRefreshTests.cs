@@ -29,6 +29,8 @@ public sealed class LevelConfigRefreshTests : IDisposable
         { "one-line html", "<html><body>sign in</body></html>", 200, "", true, "no rows (the download looks like an HTML page" },
         { "empty body", "", 200, "", true, "no rows (the download is empty)" },
         { "header only", "level,name,mode,limit", 200, "", true, "no rows" },
+        { "undefined mode", "h\n1,a,7,30\n2,b,1,20\n", 200, "1:0:30:30 2:1:20:20", true, "level 1 has the mode 7, which is not a mode; it plays as Normal" },
+        { "negative limit", "h\n1,a,1,-5\n2,b,2,60\n", 200, "1:0:0:0 2:2:60:60", true, "level 1 has the negative move limit -5; it reads as 0 and the level plays as Normal" },
         { "server error", "h\n1,a,0,0\n", 500, OldRows, false, "download failed, rows kept: HTTP 500" },
         { "not found", "<html>no such sheet</html>", 404, OldRows, false, "download failed, rows kept: HTTP 404" },
     };

@@ -127,4 +127,53 @@ public sealed class LevelConfigSOTests
         var asset = new LevelConfigSO { spreadsheetScheme = scheme, spreadsheetHost = host, publicKey = key };
         Assert.Contains(problem, asset.CheckSheetUrl());
     }
+
+    [Theory]
+    [InlineData("{ \"level\": 3, \"mode\": 9, \"time\": 20, \"moves\": 20 }", GameMode.Normal, 20f, 20, "has the mode 9")]
+    [InlineData("{ \"level\": 3, \"mode\": -1, \"time\": 20, \"moves\": 20 }", GameMode.Normal, 20f, 20, "has the mode -1")]
+    [InlineData("{ \"level\": 3, \"mode\": 1, \"time\": 20, \"moves\": -4 }", GameMode.Normal, 20f, 0, "has the negative move limit -4")]
+    [InlineData("{ \"level\": 3, \"mode\": 2, \"time\": -0.5, \"moves\": 20 }", GameMode.Normal, 0f, 20, "has the time limit -0.5")]
+    [InlineData("{ \"level\": 3, \"mode\": 2, \"time\": 30, \"moves\": -1 }", GameMode.LimitTime, 30f, 0, "has the negative move limit -1")]
+    public void An_asset_row_value_no_level_can_use_is_replaced_with_one_warning_and_the_rows_kept(string row, GameMode mode, float time, int moves, string reported)
+    {
+        var warnings = new List<string>();
+        Action<string, LogLevel> sink = (text, level) => { if (level == LogLevel.Warning) warnings.Add(text); };
+        Debug.messageLogged += sink;
+        try
+        {
+            var asset = LevelConfigAsset.FromJson("{ \"levelConfigs\": [ { \"level\": 1, \"mode\": 1, \"time\": 9, \"moves\": 9 }, " + row + " ] }", "fixture.json");
+
+            Assert.Equal(2, asset.levelConfigs.Count);
+            Assert.Equal(new LevelConfig(1, GameMode.LimitMove, 9f, 9), asset.levelConfigs[0]);
+            Assert.Equal(new LevelConfig(3, mode, time, moves), asset.levelConfigs[1]);
+            var line = Assert.Single(warnings);
+            Assert.Contains("fixture.json", line);
+            Assert.Contains("level 3 " + reported, line);
+        }
+        finally
+        {
+            Debug.messageLogged -= sink;
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"levelConfigs\": [ { \"level\": 1, \"mode\": 1 } ], \"publicKey\": \"\\ud800\" }")]
+    [InlineData("{ \"levelConfigs\": [ { \"level\": 99999999999 } ] }")]
+    [InlineData("{ \"levelConfigs\": { \"level\": 1 } }")]
+    public void An_asset_that_cannot_be_read_gives_no_rows_and_one_error(string json)
+    {
+        var errors = new List<string>();
+        Action<string, LogLevel> sink = (text, level) => { if (level >= LogLevel.Error) errors.Add(text); };
+        Debug.messageLogged += sink;
+        try
+        {
+            var asset = LevelConfigAsset.FromJson(json, "fixture.json");
+            Assert.Empty(asset.levelConfigs);
+            Assert.Contains("fixture.json", Assert.Single(errors));
+        }
+        finally
+        {
+            Debug.messageLogged -= sink;
+        }
+    }
 }
