@@ -167,6 +167,28 @@ public sealed class RevenueHelperTests : IDisposable
         Assert.Equal(reported, _box.Box.Lines(LogLevel.Error).Any(l => l.StartsWith("AdsConfig: test.json", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Null_ad_settings_keep_the_built_in_values_with_one_warning_each_and_the_rest_applies()
+    {
+        var root = new GameObject("Ads");
+        var admob = root.AddComponent<AdsInstanceAdmob>();
+        var ironSource = root.AddComponent<AdsInstanceIronSource>();
+        var builtInDevices = admob.testDeviceIds.ToArray();
+        AdsConfig.Apply("{\"admob\": {\"videoId\": null, \"bannerId\": \"b/1\", \"testDeviceIds\": null, \"interstitialId\": null}," +
+                        " \"ironSource\": {\"sdkKey\": null}}", "test.json", admob, ironSource);
+
+        Assert.Equal(("", "b/1", "", ""), (admob.videoId, admob.bannerId, admob.interstitialId, ironSource.sdkKey));
+        Assert.Equal(builtInDevices, admob.testDeviceIds);
+        var warnings = _box.Box.Lines(LogLevel.Warning).Where(l => l.StartsWith("AdsConfig: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "admob.videoId", "admob.testDeviceIds", "admob.interstitialId", "ironSource.sdkKey" },
+            warnings.Select(w => w["AdsConfig: ".Length..w.IndexOf(' ', "AdsConfig: ".Length)]));
+        Assert.Empty(_box.Box.Lines(LogLevel.Error));
+
+        AdsConfig.Apply("{\"admob\": {\"testDeviceIds\": [\"A1\", null, \"B2\"]}}", "test.json", admob, ironSource);
+        Assert.Equal(new[] { "A1", "B2" }, admob.testDeviceIds);
+        Assert.Contains(_box.Box.Lines(LogLevel.Warning), l => l == "AdsConfig: admob.testDeviceIds[1] is null; the entry is dropped");
+    }
+
     private sealed class TaggingScript : CustomGetTrackingScript
     {
         public readonly List<(int Step, AdTypeLog Type)> Seen = new();
