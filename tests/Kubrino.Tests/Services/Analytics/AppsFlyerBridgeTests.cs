@@ -169,4 +169,29 @@ public sealed class AppsFlyerBridgeTests : IDisposable
         _box.Launch();
         Assert.Equal(id, AppFlyerController.CustomerUserId);
     }
+
+    [SkippableFact]
+    public void A_full_disk_under_the_journal_leaves_the_attribution_service_on()
+    {
+        // Every write to /dev/full fails with "no space left on device", and so does the flush
+        // when the stream is closed.
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand for a full disk");
+        var journal = AnalyticsRecorder.JournalPath(AnalyticsSink.AppsFlyer);
+        Directory.CreateDirectory(Path.GetDirectoryName(journal)!);
+        File.CreateSymbolicLink(journal, "/dev/full");
+
+        _box.Launch();
+        _box.Host.StepSeconds(3.1f);
+
+        var controller = _box.Kernel!.GetComponent<AppFlyerController>()!;
+        Assert.True(controller.Initialized);
+        Assert.True(AppsFlyer.IsStarted);
+        Assert.Single(AnalyticsRecorder.OfKind(AnalyticsSink.AppsFlyer, AnalyticsRecordKind.UserId));
+        AppsFlyer.SendEvent("after_the_fault", null);
+        Assert.Single(AnalyticsRecorder.Events(AnalyticsSink.AppsFlyer, "after_the_fault"));
+        Assert.Single(_box.Lines(LogLevel.Warning), l => l.StartsWith("Analytics: cannot write " + journal, StringComparison.Ordinal));
+        Assert.Empty(_box.Lines(LogLevel.Exception));
+        // The other services' journals are written as usual.
+        Assert.True(File.Exists(AnalyticsRecorder.JournalPath(AnalyticsSink.Firebase)));
+    }
 }
