@@ -41,6 +41,7 @@ cleanup() {
     [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 # Prints "current-level rank rank-blocks unlocked-levels-csv" of the stored profile, "none" when none is
 # stored, or "UNREADABLE <why>".
@@ -98,7 +99,11 @@ for ((i = 1; i <= kills; i++)); do
 
     # Hundredths of a second of life, from 0.05 s (still starting) to max_life.
     life=$((5 + RANDOM % (max_life * 100 - 4)))
-    dotnet "$dll" --data-dir "$data" >"$data/soak-run.log" 2>&1 &
+    # Most runs start where the player is (resuming an unfinished level); every third one jumps
+    # to a level of the pack, as the level selection does, so play covers many levels.
+    args=(--data-dir "$data")
+    ((RANDOM % 3 == 0)) && args+=(--level $((1 + RANDOM % 60)))
+    dotnet "$dll" "${args[@]}" >"$data/soak-run.log" 2>&1 &
     game_pid=$!
     t0=$(date +%s%N)
     window=
@@ -149,7 +154,7 @@ for ((i = 1; i <= kills; i++)); do
         echo "soak: run $i: the profile was found unreadable and backed up" >&2
         failures=$((failures + 1))
     fi
-    echo "soak: run $i/$kills killed after $((life * 10)) ms: [$before] -> [$after]$note"
+    echo "soak: run $i/$kills (${args[*]:2}) killed after $((life * 10)) ms: [$before] -> [$after]$note"
 done
 
 echo "soak: $kills SIGKILLs in $(( $(date +%s) - start )) s over $data; final progress [$(progress)]"
