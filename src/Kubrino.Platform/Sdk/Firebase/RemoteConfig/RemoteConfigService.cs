@@ -196,7 +196,7 @@ public static class RemoteConfigService
         return Task.FromResult(true);
     }
 
-    private static (Dictionary<string, string>? Values, string? Failure, FetchFailureReason Reason) Interpret(HttpRequest request)
+    internal static (Dictionary<string, string>? Values, string? Failure, FetchFailureReason Reason) Interpret(HttpRequest request)
     {
         if (request.responseCode == 429)
             return (null, "the server is throttling requests (HTTP 429)", FetchFailureReason.Throttled);
