@@ -172,7 +172,8 @@ public class AppFlyerController : BaseService, IAppsFlyerConversionData
 
     /// <summary>
     /// One parameter per member with a value whose text is at most 100 characters, in the text's
-    /// order (a repeated key keeps its first value); null when the text is not a JSON object.
+    /// order (a repeated key keeps its first value); null when the text is not a JSON object. A
+    /// member whose name or text is not valid Unicode (a lone surrogate escape) is left out, logged.
     /// </summary>
     internal static List<Parameter>? ParseConversionData(string text)
     {
@@ -184,14 +185,26 @@ public class AppFlyerController : BaseService, IAppsFlyerConversionData
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
             var list = new List<Parameter>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            int index = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
+                index++;
+                string name, valueText;
                 var value = member.Value;
-                if (value.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) continue;
-                var valueText = value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+                try
+                {
+                    name = member.Name;
+                    if (value.ValueKind is JsonValueKind.Null or JsonValueKind.Undefined) continue;
+                    valueText = value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
+                }
+                catch (InvalidOperationException)
+                {
+                    Debug.LogWarning($"pelko: conversion data member {index} is not valid Unicode; left out");
+                    continue;
+                }
                 if (valueText.Length > MaxConversionValueLength) continue;
-                if (!seen.Add(member.Name)) continue;
-                list.Add(new Parameter(member.Name, valueText, GetPrior(member.Name)));
+                if (!seen.Add(name)) continue;
+                list.Add(new Parameter(name, valueText, GetPrior(name)));
             }
             return list;
         }
@@ -247,6 +260,10 @@ public class AppFlyerController : BaseService, IAppsFlyerConversionData
         catch (JsonException e)
         {
             Debug.LogError($"AppFlyerController: {SettingsAssetName} is not valid JSON ({e.Message})");
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError($"AppFlyerController: {SettingsAssetName} holds text that is not valid Unicode ({e.Message})");
         }
         return "";
     }

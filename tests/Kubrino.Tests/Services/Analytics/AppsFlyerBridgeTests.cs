@@ -112,6 +112,21 @@ public sealed class AppsFlyerBridgeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"campaign\":\"spring\",\"af_sub1\":\"x\\ud800\",\"media_source\":\"ads\"}")] // found by fuzzing: the report threw
+    [InlineData("{\"campaign\":\"spring\",\"\\udc00\":\"x\",\"media_source\":\"ads\"}")]
+    public void A_conversion_member_that_is_not_valid_unicode_is_left_out_and_the_rest_reported(string text)
+    {
+        _box.Launch();
+        AppsFlyer.DeliverConversionData(text);
+        _box.Host.StepSeconds(4);
+
+        var sent = Assert.Single(Journal.Firebase("af_conversion_data"));
+        Assert.Equal("campaign:string=spring media_source:string=ads", string.Join(" ", Journal.Describe(sent).Split("|").Order()));
+        Assert.Contains(_box.Lines(LogLevel.Warning), l => l == "pelko: conversion data member 2 is not valid Unicode; left out");
+        Assert.Empty(_box.Lines(LogLevel.Exception));
+    }
+
+    [Theory]
     [InlineData("[1,2]")]
     [InlineData("\"just text\"")]
     [InlineData("not json at all")]
