@@ -48,7 +48,7 @@ internal static class Program
                 }
                 catch (Finding f)
                 {
-                    kind = "finding: " + f.Message;
+                    kind = "finding: " + f.Kind;
                     detail = f.Message;
                 }
                 catch (Exception e)

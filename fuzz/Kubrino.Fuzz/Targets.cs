@@ -9,8 +9,14 @@ using Kubrino.Platform.Sdk.Firebase.RemoteConfig;
 
 namespace Kubrino.Fuzz;
 
-/// <summary>An input the reader handled wrongly without throwing: a broken promise, not a crash.</summary>
-internal sealed class Finding(string message) : Exception(message);
+/// <summary>
+/// An input the reader handled wrongly without throwing: a broken promise, not a crash.
+/// <paramref name="kind"/> names the promise (findings are counted by it); the detail says how.
+/// </summary>
+internal sealed class Finding(string kind, string? detail = null) : Exception(detail is null ? kind : kind + ": " + detail)
+{
+    public string Kind { get; } = kind;
+}
 
 /// <summary>One reader under fuzzing: its seeds and one execution over an input.</summary>
 internal sealed record Target(string Name, string Reader, Func<FuzzContext, List<byte[]>> Seeds, Action<FuzzContext, byte[]> Run);
@@ -102,7 +108,7 @@ internal static class Targets
 
         // Whatever happened, the bytes we wrote survive: read as they are, or kept aside unchanged.
         var aside = Directory.GetFiles(c.DataDir, PlayerPrefs.FileName + ".damaged-*");
-        if (aside.Length > 1) throw new Finding($"{aside.Length} copies kept aside for one damaged file");
+        if (aside.Length > 1) throw new Finding("more than one copy kept aside for one damaged file", $"{aside.Length}");
         if (aside.Length == 1 && !File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(input))
             throw new Finding("the copy kept aside differs from the damaged file");
         if (aside.Length == 0 && PlayerPrefs.GetInt("fuzz") != 1)
@@ -151,7 +157,7 @@ internal static class Targets
             return null;
         }
         if (p.currentLevel < 1 || p.currentCoin < 0 || p.curentBoosterBomb < 0 || p.curentBoosterMove < 0 || p.curentBoosterTime < 0)
-            throw new Finding($"a value no game writes was kept: level {p.currentLevel}, coins {p.currentCoin}, boosters {p.curentBoosterBomb}/{p.curentBoosterMove}/{p.curentBoosterTime}");
+            throw new Finding("a level, coin or booster value no game writes was kept", $"level {p.currentLevel}, coins {p.currentCoin}, boosters {p.curentBoosterBomb}/{p.curentBoosterMove}/{p.curentBoosterTime}");
         if (p.unlockedLevels is null || p.unlockedSkins is null || p.playingData?.blocks is null || p.winGameProgress is null)
             throw new Finding("a list or record of the profile is null");
         if (p.unlockedLevels.Any(l => l < 1)) throw new Finding("an unlocked level below 1 was kept");
@@ -160,7 +166,7 @@ internal static class Targets
         if (blocks.Select(b => b.position).Distinct().Count() != blocks.Count) throw new Finding("two saved blocks share a cell");
         // What was read saves, and reads back the same.
         var text = p.ToJson();
-        var again = PlayerDataService.FromJson(text, out var reread) ?? throw new Finding("a saved profile cannot be read back: " + reread);
+        var again = PlayerDataService.FromJson(text, out var reread) ?? throw new Finding("a saved profile cannot be read back", reread);
         if (again.ToJson() != text) throw new Finding("a saved profile reads back differently");
         return p;
     }
@@ -174,7 +180,7 @@ internal static class Targets
         PlayerDataService.Instance.playingData = p.playingData;
         int built = c.Loader.Load(0, true, null);
         int expected = p.playingData.blocks.Count(b => b.direction != Direction.none);
-        if (built != expected) throw new Finding($"the snapshot holds {expected} blocks, the board built {built}");
+        if (built != expected) throw new Finding("the board built another number of blocks than the snapshot holds", $"{expected} saved, {built} built");
     }
 
     // ---- the level pack -------------------------------------------------------------------
@@ -205,10 +211,10 @@ internal static class Targets
         }
         if (records is null) throw new Finding("the loader built a line the parser refuses");
         int side = KubrinoDataParser.MaxSide;
-        if (records.Count > side * side * side) throw new Finding($"{records.Count} cells read from one line");
+        if (records.Count > side * side * side) throw new Finding("more cells read from one line than the size cap allows", $"{records.Count}");
         int blocks = records.Count(r => (int)r.direction is >= 1 and <= 6);
         if (built != blocks || c.Loader.GetLevelBlockCount(0) != blocks)
-            throw new Finding($"{blocks} blocks in the line, {built} built, {c.Loader.GetLevelBlockCount(0)} counted");
+            throw new Finding("the blocks built or counted differ from the blocks of the line", $"{blocks} in the line, {built} built, {c.Loader.GetLevelBlockCount(0)} counted");
     }
 
     // ---- the level configuration ----------------------------------------------------------
@@ -217,8 +223,8 @@ internal static class Targets
     {
         foreach (var r in rows)
         {
-            if (!Enum.IsDefined(r.mode)) throw new Finding($"level {r.level} kept the mode {(int)r.mode}");
-            if (r.moves < 0 || !(r.time >= 0f)) throw new Finding($"level {r.level} kept the limits {r.moves} moves, {r.time} s");
+            if (!Enum.IsDefined(r.mode)) throw new Finding("a row kept a mode that is not a mode", $"level {r.level}, mode {(int)r.mode}");
+            if (r.moves < 0 || !(r.time >= 0f)) throw new Finding("a row kept a negative limit", $"level {r.level}, {r.moves} moves, {r.time} s");
         }
     }
 
@@ -276,9 +282,9 @@ internal static class Targets
             foreach (var field in component.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
                 var value = field.GetValue(component);
-                if (field.FieldType == typeof(string) && value is null) throw new Finding($"{field.Name} was set to null");
-                if (value is IEnumerable list and not string && list.Cast<object?>().Any(e => e is null)) throw new Finding($"{field.Name} holds a null entry");
-                if (value is null && typeof(IEnumerable).IsAssignableFrom(field.FieldType)) throw new Finding($"{field.Name} was set to null");
+                if (field.FieldType == typeof(string) && value is null) throw new Finding("a setting was set to null", field.Name);
+                if (value is IEnumerable list and not string && list.Cast<object?>().Any(e => e is null)) throw new Finding("a list setting holds a null entry", field.Name);
+                if (value is null && typeof(IEnumerable).IsAssignableFrom(field.FieldType)) throw new Finding("a setting was set to null", field.Name);
             }
     }
 
