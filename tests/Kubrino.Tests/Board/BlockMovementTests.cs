@@ -279,7 +279,7 @@ public class BlockMovementTests
     [Fact]
     public void RandomMaterialSkinDrawsFromAllMaterialsAndSingleMaterialSkinUsesIt()
     {
-        using var rig = new BoardRig("1|40|1|" + string.Join("|", Enumerable.Repeat("2", 40)));
+        using var rig = new BoardRig("2|20|1|" + string.Join("|", Enumerable.Repeat("2", 40)));
         var skin = rig.Loader.skinCollection!.skins[0];
         skin.isRandomMat = true;
         rig.Build();
