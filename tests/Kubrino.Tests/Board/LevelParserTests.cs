@@ -103,7 +103,8 @@ public class LevelParserTests
     [Theory]
     [InlineData("1000|1000|1000|1")]  // 10^9 cells: no board-sized allocation up front
     [InlineData("2000|2000|2000|1")]  // 8 * 10^9 cells overflow an int
-    public void AHugeHeaderOnAShortLineIsAnIndexError(string line) => Assert.Throws<IndexOutOfRangeException>(() => Parser.Parse(line));
+    public void AHugeHeaderOnAShortLineIsRefusedByTheSizeCapBeforeAnyCellIsRead(string line) =>
+        Assert.Contains($"larger than {KubrinoDataParser.MaxSide} a side", Assert.Throws<FormatException>(() => Parser.Parse(line)).Message);
 
     [Fact]
     public void ReadGridGivesTheHeaderAndTheCellsInOnePass()
