@@ -4,7 +4,10 @@
 # save). After every kill the stored profile must still be readable, nothing may have been kept
 # aside as damaged, and the progress on disk must not be behind what was on disk before the kill.
 #
-#   tools/soak/kill-soak.sh [KILLS] [DATA_DIR]      (defaults: 200 kills, a new temporary directory)
+#   tools/soak/kill-soak.sh [RUNS] [DATA_DIR]      (defaults: 200 runs, a new temporary directory)
+#
+# A run that ended before its kill (it could not open its window, for one) is counted and its
+# output kept as soak-ended-early-N.log; ask for more runs than the kills you need.
 #
 # Environment: SOAK_DISPLAY (an X display to use; else a private Xvfb is started),
 # SOAK_MAX_SECONDS (longest life of one run before its kill, default 8), SOAK_SEED.
@@ -12,7 +15,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-kills=${1:-200}
+kills=${1:-200}  # runs
 data=${2:-$(mktemp -d -t kubrino-soak-XXXXXX)}
 max_life=${SOAK_MAX_SECONDS:-8}
 RANDOM=${SOAK_SEED:-$$}
@@ -86,6 +89,7 @@ PY
 
 failures=0
 ended_early=0
+sent=0
 unreadable=0
 behind=0
 levels_seen=()
@@ -127,6 +131,7 @@ for ((i = 1; i <= kills; i++)); do
     done
     if kill -KILL "$game_pid" 2>/dev/null; then
         wait "$game_pid" 2>/dev/null || true
+        sent=$((sent + 1))
         note=""
     else
         # It ended before the kill: that is a finding of its own, kept with its output.
@@ -157,6 +162,6 @@ for ((i = 1; i <= kills; i++)); do
     echo "soak: run $i/$kills (${args[*]:2}) killed after $((life * 10)) ms: [$before] -> [$after]$note"
 done
 
-echo "soak: $kills SIGKILLs in $(( $(date +%s) - start )) s over $data; final progress [$(progress)]"
+echo "soak: $kills runs, $sent SIGKILLs of a running game, in $(( $(date +%s) - start )) s over $data; final progress [$(progress)]"
 echo "soak: unreadable profiles: $unreadable; progress behind: $behind; runs that ended before their kill: $ended_early; failures: $failures"
 ((failures == 0))
