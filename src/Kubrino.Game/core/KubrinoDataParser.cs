@@ -26,8 +26,7 @@ public sealed class KubrinoDataParser : IDataParser
     {
         var fields = input.Split('|');
         int depth = ReadInt(fields, 0), width = ReadInt(fields, 1), height = ReadInt(fields, 2);
-        if (depth > MaxSide || width > MaxSide || height > MaxSide)
-            throw new FormatException($"the board size {depth}|{width}|{height} (depth|width|height) is larger than {MaxSide} a side");
+        CheckSize(depth, width, height);
         return ReadCells(fields, depth, width, height);
     }
 
@@ -96,6 +95,7 @@ public sealed class KubrinoDataParser : IDataParser
         blocks.Clear();
         int next = 0, index = 0;
         int depth = ReadInt(input, ref next, index++), width = ReadInt(input, ref next, index++), height = ReadInt(input, ref next, index++);
+        CheckSize(depth, width, height);
         long cellCount = (long)Math.Max(0, depth) * Math.Max(0, width) * Math.Max(0, height);
         int present = next < 0 ? 0 : input.AsSpan(next).Count('|') + 1;
         blocks.EnsureCapacity((int)Math.Min(cellCount, present));
@@ -115,6 +115,12 @@ public sealed class KubrinoDataParser : IDataParser
         if (!int.TryParse(field, Integer, CultureInfo.InvariantCulture, out var value))
             throw new FormatException($"field {index} \"{field.ToString()}\" is not an integer");
         return value;
+    }
+
+    private static void CheckSize(int depth, int width, int height)
+    {
+        if (depth > MaxSide || width > MaxSide || height > MaxSide)
+            throw new FormatException($"the board size {depth}|{width}|{height} (depth|width|height) is larger than {MaxSide} a side");
     }
 
     private static bool TryReadInt(string field, out int value) => int.TryParse(field, Integer, CultureInfo.InvariantCulture, out value);
