@@ -74,7 +74,7 @@ public sealed class GameScene
         zoom.zoomOutMax = ZoomOutLimit;
 
         var board = Child("Board", root.transform).transform;
-        var skins = DefaultSkins.Create();
+        var skins = SkinCollectionAsset.Load();
         var template = BlockTemplate.Build(skins);
 
         var sizing = Child("ScreenSpaceSize", root.transform).AddComponent<ScreenSpaceSizeTest>();
@@ -116,7 +116,7 @@ public sealed class GameScene
         Child("RankManager", root.transform).AddComponent<RankManager>();
 
         // Last: the screen manager starts the level when it wakes, and everything above is awake by then.
-        var ui = GameUiLayout.Build(config, root.transform);
+        var ui = GameUiLayout.Build(config, root.transform, skins);
         manager.gameplayScreen = ui.hud;
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;

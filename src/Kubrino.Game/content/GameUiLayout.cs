@@ -14,7 +14,7 @@ public static class GameUiLayout
     public const int CanvasSortingOrder = 10;
 
     /// <summary>Builds under <paramref name="parent"/>, which the caller keeps inactive until the scene is wired.</summary>
-    public static GameUi Build(LevelConfigSO config, Transform parent)
+    public static GameUi Build(LevelConfigSO config, Transform parent, SkinCollectionSO skins)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.transform.SetParent(parent, false);
@@ -45,7 +45,7 @@ public static class GameUiLayout
         var nativeAds = NativeAdPanelLayout.Build(parent, manager.winPopup.transform);
         manager.loseScreen = LoseScreenLayout.Build(root);
         manager.levelSelectionScreen = LevelSelectionLayout.Build(root, config);
-        manager.skinningScreen = SkinScreenLayout.Build(root);
+        manager.skinningScreen = SkinScreenLayout.Build(root, skins);
         manager.settingScreen = SettingsScreenLayout.Build(root);
         manager.ratingScreen = RatingScreenLayout.Build(root);
         manager.limitLevelScreen = LimitScreenLayout.Build(root);

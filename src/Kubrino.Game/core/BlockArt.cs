@@ -14,18 +14,22 @@ public static class BlockArt
     private const float Rim = 0.8f;
 
     // Thread-safe, so that a front end can draw the atlas on a worker while its window opens.
-    private static readonly Lazy<Texture2D> _arrowTexture = new(DrawAtlas);
+    private static readonly Lazy<Texture2D> _arrowTexture = new(() => DrawAtlas("BlockArrow", Ink, 1f, Rim));
+    private static readonly Lazy<Texture2D> _glowTexture = new(() => DrawAtlas("BlockGlow", 1f, 0.24f, 0.5f));
     private static readonly Lazy<Mesh> _arrowCube = new(BuildCube);
 
     /// <summary>Atlas of three square tiles: arrow pointing up, dot, cross (rows from the bottom).</summary>
     public static Texture2D ArrowTexture => _arrowTexture.Value;
 
+    /// <summary>The same atlas turned around: bright marks on a dark face, for skins that glow.</summary>
+    public static Texture2D GlowTexture => _glowTexture.Value;
+
     /// <summary>Unit cube centred on the origin, arrow along its own +Z.</summary>
     public static Mesh ArrowCube => _arrowCube.Value;
 
-    private static Texture2D DrawAtlas()
+    private static Texture2D DrawAtlas(string name, float ink, float face, float rim)
     {
-        var tex = new Texture2D(Tile * Tiles, Tile) { name = "BlockArrow", filterMode = FilterMode.Bilinear };
+        var tex = new Texture2D(Tile * Tiles, Tile) { name = name, filterMode = FilterMode.Bilinear };
         var pixels = new Color32[tex.width * tex.height];
         for (int tile = 0; tile < Tiles; tile++)
             for (int y = 0; y < Tile; y++)
@@ -37,7 +41,7 @@ public static class BlockArt
                         {
                             float u = (x + (sx + 0.5f) / Supersample) / Tile;
                             float v = (y + (sy + 0.5f) / Supersample) / Tile;
-                            sum += Shade(tile, u, v);
+                            sum += Shade(tile, u, v, ink, face, rim);
                         }
                     byte g = (byte)Math.Clamp((int)MathF.Round(sum / (Supersample * Supersample) * 255f), 0, 255);
                     pixels[y * tex.width + tile * Tile + x] = new Color32(g, g, g, 255);
@@ -48,17 +52,17 @@ public static class BlockArt
     }
 
     /// <summary>Brightness at (u, v) of a tile, v pointing up.</summary>
-    private static float Shade(int tile, float u, float v)
+    private static float Shade(int tile, float u, float v, float inkShade, float faceShade, float rimShade)
     {
         float edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
-        float face = edge < 0.055f ? Rim : 1f;
+        float face = edge < 0.055f ? rimShade : faceShade;
         bool ink = tile switch
         {
             0 => Arrow(u, v),
             1 => Ring(u, v) || Radius(u, v) < 0.16f,
             _ => Ring(u, v) || Cross(u, v),
         };
-        return ink ? Ink : face;
+        return ink ? inkShade : face;
     }
 
     private static bool Arrow(float u, float v)
@@ -84,20 +88,29 @@ public static class BlockArt
         return Radius(u, v) < 0.21f && (MathF.Abs(a - b) < 0.075f * MathF.Sqrt(2f) || MathF.Abs(a + b) < 0.075f * MathF.Sqrt(2f));
     }
 
+    /// <summary>Face normal, the texture's up direction on it, and the atlas tile: the arrow runs along +Z.</summary>
+    internal static readonly (Vector3 normal, Vector3 texUp, int tile)[] Faces =
+    [
+        (new(0, 1, 0), new(0, 0, 1), 0),
+        (new(0, -1, 0), new(0, 0, 1), 0),
+        (new(1, 0, 0), new(0, 0, 1), 0),
+        (new(-1, 0, 0), new(0, 0, 1), 0),
+        (new(0, 0, 1), new(0, 1, 0), 1),
+        (new(0, 0, -1), new(0, 1, 0), 2),
+    ];
+
+    /// <summary>Atlas uv of a point of a face, <paramref name="x"/> and <paramref name="y"/> from 0 to 1 across it.</summary>
+    internal static Vector2 FaceUv(int tile, float x, float y)
+    {
+        float inset = 0.5f / (Tile * Tiles);
+        float u0 = (float)tile / Tiles + inset, u1 = (float)(tile + 1) / Tiles - inset;
+        float v0 = 0.5f / Tile, v1 = 1f - 0.5f / Tile;
+        return new Vector2(u0 + (u1 - u0) * x, v0 + (v1 - v0) * y);
+    }
+
     private static Mesh BuildCube()
     {
-        var forward = new Vector3(0, 0, 1);
-        var up = new Vector3(0, 1, 0);
-        // Face normal, the texture's up direction on it, and the atlas tile.
-        (Vector3 normal, Vector3 texUp, int tile)[] faces =
-        [
-            (new(0, 1, 0), forward, 0),
-            (new(0, -1, 0), forward, 0),
-            (new(1, 0, 0), forward, 0),
-            (new(-1, 0, 0), forward, 0),
-            (new(0, 0, 1), up, 1),
-            (new(0, 0, -1), up, 2),
-        ];
+        var faces = Faces;
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uv = new List<Vector2>();

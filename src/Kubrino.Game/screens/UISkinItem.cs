@@ -1,59 +1,81 @@
-using games.core;
+using System.Globalization;
 
 namespace Kubrino.Game;
 
-/// <summary>One tile of the skin grid: the skin's colours, a lock, or a check when in use.</summary>
+/// <summary>
+/// One tile of the skin grid. Its state (also its visual state) is 0 for a locked prize, 1 for an
+/// owned entry and 2 for one for sale; the border and the mark tell which tile is in use.
+/// </summary>
 public class UISkinItem : MonoBehaviour
 {
+    public const int LockedPrize = 0, Unlocked = 1, ForSale = 2;
+
+    /// <summary>The price.</summary>
+    public Text? coinRequire;
+    public VisualState? state;
     public Image? view;
     public Image? border;
-    public GameObject? lockMark;
+    public Sprite? normal, hide, selected;
+    /// <summary>The border's tint with each border sprite.</summary>
+    public Color normalColor = Color.white, hideColor = Color.white, selectedColor = Color.white;
+    /// <summary>Shown on a locked prize: its picture is a secret until it is won.</summary>
+    public GameObject? mark;
+    /// <summary>The check shown on the tile in use.</summary>
     public GameObject? selectedMark;
+    /// <summary>What a locked prize shows in place of its picture.</summary>
+    public Sprite? placeholder;
     public Button? button;
 
+    public int cache_state;
     public SkinItemConfig? config;
     public UISkinningScreen? screen;
-    public bool unlocked;
 
-    public static readonly Color SelectedBorder = new(0.30f, 0.78f, 0.43f);
-    public static readonly Color NormalBorder = new(0.88f, 0.89f, 0.93f);
-    public static readonly Color CheckColor = new(0.24f, 0.75f, 0.42f);
-    public static readonly Color LockVeil = new(0.10f, 0.10f, 0.15f, 0.45f);
-
-    public void Init(SkinItemConfig item, bool isUnlocked, bool isSelected, UISkinningScreen owner)
+    public void Init(int state, SkinItemConfig config, UISkinningScreen screen)
     {
-        config = item;
-        screen = owner;
-        unlocked = isUnlocked;
-        if (view != null)
+        cache_state = state;
+        this.config = config;
+        this.screen = screen;
+        if (this.state != null)
         {
-            var mats = item.skinMaterials;
-            view.color = mats.Length > 0 && mats[0] != null ? mats[0].color : item.backgroundColor;
+            // Forced: a reused tile takes its new look at once, whatever it was doing.
+            this.state.oldState = this.state._state;
+            this.state._state = state;
+            this.state.forceSet = true;
+            this.state.RefreshState();
         }
-        if (lockMark != null)
-        {
-            lockMark.SetActive(!isUnlocked);
-            if (lockMark.GetComponent<Image>() is { } veil) veil.color = LockVeil;
-        }
-        SetSelect(isSelected);
+        if (coinRequire != null) coinRequire.text = config.coin.ToString(CultureInfo.InvariantCulture);
+        if (view != null) view.sprite = state > LockedPrize ? SkinPictures.For(config) : placeholder;
     }
 
     public void SetSelect(bool isSelect)
     {
-        if (border != null) border.color = isSelect ? SelectedBorder : NormalBorder;
-        if (selectedMark != null)
+        if (border != null)
         {
-            selectedMark.SetActive(isSelect);
-            // Tiles are copies of one template: set the look here rather than trust the copy.
-            if (selectedMark.GetComponent<Image>() is { } disc) disc.color = CheckColor;
+            bool prize = cache_state == LockedPrize;
+            border.sprite = isSelect ? selected : prize ? hide : normal;
+            border.color = isSelect ? selectedColor : prize ? hideColor : normalColor;
         }
+        if (mark != null) mark.SetActive(!isSelect && cache_state == LockedPrize);
+        if (selectedMark != null) selectedMark.SetActive(isSelect);
     }
 
+    public void Buy()
+    {
+        if (cache_state == Unlocked || config is null || screen == null) return;
+        screen.BuySkin(this, config);
+    }
+
+    public void Select()
+    {
+        if (config is null || screen == null) return;
+        screen.Select(this, config);
+        AudioManager.PlaySFX(SoundFx.button_click);
+    }
+
+    /// <summary>A tap: an owned tile is put to use, one for sale is bought; a prize is only won by chance.</summary>
     public void OnClick()
     {
-        if (config == null || !unlocked) return;
-        AudioManager.PlaySFX(SoundFx.button_click);
-        PlayerDataService.Instance.currentSkin = config.id;
-        if (screen != null) screen.Refresh();
+        if (cache_state == Unlocked) Select();
+        else if (cache_state == ForSale) Buy();
     }
 }

@@ -1,14 +1,17 @@
+using Kubrino.Platform.UI;
+
 namespace Kubrino.Platform;
 
 /// <summary>
-/// Objects by name: ones registered in memory by the scene assembly, and text files from the
-/// assets folder (<c>name</c>, <c>name.txt</c> or <c>name.json</c>). Names stay inside the assets
-/// folder; one that would leave it is refused.
+/// Objects by name: ones registered in memory by the scene assembly, text files from the
+/// assets folder (<c>name</c>, <c>name.txt</c> or <c>name.json</c>) and pictures (<c>name.png</c>,
+/// loaded as sprites). Names stay inside the assets folder; one that would leave it is refused.
 /// </summary>
 public static class Resources
 {
     private static readonly object _lock = new();
     private static readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> _pictures = new(StringComparer.Ordinal);
     private static string? _foundAssets;
 
     private static readonly string[] Extensions = { "", ".txt", ".json" };
@@ -38,7 +41,10 @@ public static class Resources
         }
     }
 
-    /// <summary>The object registered as <paramref name="name"/> if it is a <typeparamref name="T"/>, else a text asset file, else null.</summary>
+    /// <summary>
+    /// The object registered as <paramref name="name"/> if it is a <typeparamref name="T"/>, else a
+    /// picture file as a sprite, else a text asset file, else null.
+    /// </summary>
     public static T? Load<T>(string name) where T : class
     {
         if (name is null) return null;
@@ -46,9 +52,24 @@ public static class Resources
         {
             if (_registered.TryGetValue(name, out var obj)) return obj as T;
         }
+        if (typeof(T).IsAssignableFrom(typeof(Sprite))) return LoadPicture(name) as T;
         if (!typeof(T).IsAssignableFrom(typeof(TextAsset))) return null;
         var text = LoadText(name);
         return text is null ? null : new TextAsset(Path.GetFileNameWithoutExtension(name), text) as T;
+    }
+
+    /// <summary>The picture <c>name.png</c> as a sprite (one per name), or null when there is none; nothing is logged.</summary>
+    private static Sprite? LoadPicture(string name)
+    {
+        var root = AssetsDirectory;
+        if (string.IsNullOrWhiteSpace(name) || Resolve(root, name) is not { } path || !File.Exists(path + ".png")) return null;
+        lock (_lock)
+        {
+            if (_pictures.TryGetValue(name, out var known)) return known;
+            var sprite = Sprite.File(name.Replace('\\', '/') + ".png");
+            _pictures[name] = sprite;
+            return sprite;
+        }
     }
 
     /// <summary>The text of the asset file <paramref name="name"/>, or null (logged) when it is missing, unreadable or outside the assets folder.</summary>
@@ -115,6 +136,7 @@ public static class Resources
         lock (_lock)
         {
             _registered.Clear();
+            _pictures.Clear();
             _foundAssets = null;
         }
     }

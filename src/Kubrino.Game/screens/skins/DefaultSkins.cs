@@ -1,21 +1,24 @@
 namespace Kubrino.Game;
 
 /// <summary>
-/// The skin collection made in code until the shop's content ships: cube skin "0" with four
-/// tints of the arrow block on a warm paper background, win effect "win0" (a confetti burst in
-/// the four tints), and no trails.
+/// The starter collection made in code: cube skin "0" with four tints of the arrow block on a
+/// warm paper background, win effect "win0" (a confetti burst in the four tints), and no
+/// trails. The shipped skin asset starts with the same two entries; this one stands in when
+/// that asset is missing or unreadable, and serves the bare board scene.
 /// </summary>
 public static class DefaultSkins
 {
-    public static readonly Color Background = new(0.95f, 0.92f, 0.86f);
+    public static readonly Color Background = Rgb(0xF2EBDB);
 
     private static readonly (string name, Color color)[] Tints =
     [
-        ("Coral", new Color(0.96f, 0.47f, 0.42f)),
-        ("Honey", new Color(0.98f, 0.76f, 0.30f)),
-        ("Mint", new Color(0.38f, 0.79f, 0.62f)),
-        ("Sky", new Color(0.40f, 0.62f, 0.94f)),
+        ("Coral", Rgb(0xF5786B)),
+        ("Honey", Rgb(0xFAC24D)),
+        ("Mint", Rgb(0x61C99E)),
+        ("Sky", Rgb(0x669EF0)),
     ];
+
+    private static Color Rgb(int hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
 
     public static SkinCollectionSO Create()
     {
@@ -34,32 +37,8 @@ public static class DefaultSkins
         set.skins.Add(skin);
         var collection = new SkinCollectionSO();
         collection.cubeSkinCollection.Add(set);
-        collection.wins.Add(new WinSkin { id = "win0", effectTemplate = Confetti(), offset = new Vector3(0f, 1.5f, 0f) });
+        var confetti = SkinEffects.BuildWin("confetti", "win0", new SkinEffects.Settings(Tints.Select(t => t.color).ToArray()))!;
+        collection.wins.Add(new WinSkin { id = "win0", effectTemplate = confetti, offset = new Vector3(0f, 1.5f, 0f) });
         return collection;
-    }
-
-    /// <summary>Four bursts, one per tint, thrown upwards and drifting down; a template, inactive.</summary>
-    private static GameObject Confetti()
-    {
-        var root = new GameObject("WinConfetti");
-        root.SetActive(false);
-        for (int i = 0; i < Tints.Length; i++)
-        {
-            var part = new GameObject("Confetti" + Tints[i].name);
-            part.transform.SetParent(root.transform, false);
-            var fx = part.AddComponent<ParticleSystem>();
-            fx.playOnAwake = false;
-            fx.loop = false;
-            fx.duration = 0.4f;
-            fx.burstCount = 45;
-            fx.startSpeed = 7f + i;
-            fx.startLifetime = 2.4f;
-            fx.startSize = 0.22f;
-            fx.gravity = 3.5f;
-            var c = Tints[i].color;
-            fx.startColor = c;
-            fx.endColor = new Color(c.r, c.g, c.b, 0f);
-        }
-        return root;
     }
 }

@@ -5,6 +5,8 @@ namespace Kubrino.Game;
 /// <summary>All cube skins, trails and win effects, and which of them the player has chosen.</summary>
 public class SkinCollectionSO
 {
+    /// <summary>Price of one random purchase, the same in every tab.</summary>
+    public int RandomBuyPricing = 500;
     public List<CubeSkinSO> cubeSkinCollection = new();
     public List<TrailSkin> trails = new();
     public List<WinSkin> wins = new();

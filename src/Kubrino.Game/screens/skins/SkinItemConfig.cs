@@ -3,6 +3,7 @@ namespace Kubrino.Game;
 /// <summary>One entry of the skin collection: a cube skin, or the base of a trail or win effect.</summary>
 public class SkinItemConfig
 {
+    /// <summary>Unique across all three kinds: the player's one unlock list holds them all.</summary>
     public string id = "";
     /// <summary>Name of the entry's picture; when empty, <see cref="id"/> is used.</summary>
     public string viewId = "";
