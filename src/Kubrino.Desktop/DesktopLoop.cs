@@ -102,6 +102,7 @@ internal static class DesktopLoop
         UpdateScreen();
         if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
         Application.isPlaying = true;
+        if (options.SkinPictures is not null) return SkinPictureMaker.Run(options.SkinPictures, renderer);
         // Before the scene, so that services starting with it already load ads in the run's mode.
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");

@@ -30,6 +30,8 @@ internal sealed class DesktopOptions
                                win), to look at the win screen and its rewards
           --record-audio FILE  write what the game plays (music and effects mixed) to FILE, a
                                16-bit mono 44.1 kHz WAV, while it runs; with or without a device
+          --skin-pictures DIR  draw the picture of every skin, trail and win effect into DIR
+                               (the shop's pictures live in assets/Skins), then exit
         """;
 
     public bool Help { get; private set; }
@@ -50,6 +52,8 @@ internal sealed class DesktopOptions
     public string? RemoteConfigUrl { get; private set; }
     public bool Win { get; private set; }
     public string? RecordAudioPath { get; private set; }
+    /// <summary>Where <c>--skin-pictures</c> draws, or null.</summary>
+    public string? SkinPictures { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -123,6 +127,9 @@ internal sealed class DesktopOptions
                     if (batching is null) break;
                     if (batching is "on" or "off") o.Batching = batching == "on";
                     else o.Error = $"--batching needs on or off, not \"{batching}\"";
+                    break;
+                case "--skin-pictures":
+                    o.SkinPictures = o.Value(args, ref i);
                     break;
                 case "--demo-ad":
                     o.DemoAd = o.Value(args, ref i);

@@ -111,11 +111,11 @@ public static class SkinCollectionAsset
             }
             var trails = file.trails ?? new();
             for (int k = 0; k < trails.Count; k++)
-                if (ReadEffect(trails[k], $"trail {k + 1}", "trail") is { } e) collection.trails.Add(new TrailSkin { effectTemplate = e.template }.CopyFrom(e.entry));
+                if (ReadEffect(trails[k], $"trail {k + 1}", "trail") is { } e) collection.trails.Add(new TrailSkin { effectTemplate = e.template, effect = e.style }.CopyFrom(e.entry));
             var wins = file.wins ?? new();
             for (int k = 0; k < wins.Count; k++)
                 if (ReadEffect(wins[k], $"win effect {k + 1}", "win effect") is { } e)
-                    collection.wins.Add(new WinSkin { effectTemplate = e.template, offset = e.offset }.CopyFrom(e.entry));
+                    collection.wins.Add(new WinSkin { effectTemplate = e.template, effect = e.style, offset = e.offset }.CopyFrom(e.entry));
 
             if (!collection.cubeSkinCollection.Any(s => s.skins.Any(x => x.id == "0"))) Error("there is no cube skin \"0\", the skin every new player starts with");
             if (!collection.wins.Any(w => w.id == "win0")) Error("there is no win effect \"win0\", the effect every new player starts with");
@@ -163,7 +163,7 @@ public static class SkinCollectionAsset
             return Accept(entry, "cube skin");
         }
 
-        private (SkinItemConfig entry, GameObject template, Vector3 offset)? ReadEffect(EntryDef? def, string where, string kind)
+        private (SkinItemConfig entry, GameObject template, Vector3 offset, string style)? ReadEffect(EntryDef? def, string where, string kind)
         {
             if (Common(def, where, kind) is not { } entry) return null;
             string what = $"{kind} \"{entry.id}\"";
@@ -212,7 +212,7 @@ public static class SkinCollectionAsset
                 return null;
             }
             Accept(entry, kind);
-            return (entry, template, offset);
+            return (entry, template, offset, style);
         }
 
         /// <summary>The fields every kind has: id, picture, price and unlock type.</summary>

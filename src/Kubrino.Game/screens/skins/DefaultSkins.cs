@@ -38,7 +38,7 @@ public static class DefaultSkins
         var collection = new SkinCollectionSO();
         collection.cubeSkinCollection.Add(set);
         var confetti = SkinEffects.BuildWin("confetti", "win0", new SkinEffects.Settings(Tints.Select(t => t.color).ToArray()))!;
-        collection.wins.Add(new WinSkin { id = "win0", effectTemplate = confetti, offset = new Vector3(0f, 1.5f, 0f) });
+        collection.wins.Add(new WinSkin { id = "win0", effectTemplate = confetti, effect = "confetti", offset = new Vector3(0f, 1.5f, 0f) });
         return collection;
     }
 }

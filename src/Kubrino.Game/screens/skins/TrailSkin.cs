@@ -4,4 +4,6 @@ namespace Kubrino.Game;
 public class TrailSkin : SkinItemConfig
 {
     public GameObject? effectTemplate;
+    /// <summary>The name of the effect's style (see <see cref="SkinEffects"/>); its picture is drawn after it.</summary>
+    public string effect = "";
 }

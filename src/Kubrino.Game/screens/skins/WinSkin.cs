@@ -4,5 +4,7 @@ namespace Kubrino.Game;
 public class WinSkin : SkinItemConfig
 {
     public GameObject? effectTemplate;
+    /// <summary>The name of the effect's style (see <see cref="SkinEffects"/>); its picture is drawn after it.</summary>
+    public string effect = "";
     public Vector3 offset;
 }
