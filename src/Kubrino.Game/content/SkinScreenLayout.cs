@@ -15,6 +15,8 @@ internal static class SkinScreenLayout
     public static readonly Color BorderSelected = new(0.24f, 0.75f, 0.42f);
     public static readonly Color PrizeFace = new(0.94f, 0.92f, 0.99f);
     public static readonly Color PrizeInk = new(0.56f, 0.47f, 0.85f);
+    public static readonly Color PriceFace = new(1f, 0.95f, 0.82f);
+    public static readonly Color PriceInk = new(0.66f, 0.45f, 0.08f);
 
     private static readonly Vector2 Cell = new(270f, 310f);
 
@@ -122,13 +124,11 @@ internal static class SkinScreenLayout
         var question = Label("Question", mark.transform, "?", 44f, Color.white, bold: true);
         Stretch(question.gameObject);
 
-        var priceTag = Panel("PriceTag", tile.transform, Bottom, new Vector2(0f, 46f), new Vector2(190f, 60f), Palette.Gold, 30f);
+        var priceTag = Panel("PriceTag", tile.transform, Bottom, new Vector2(0f, 46f), new Vector2(190f, 60f), PriceFace, 30f);
         priceTag.raycastTarget = false;
-        Icon("CoinIcon", priceTag.transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), 44f, "coin", Color.white);
-        var price = Label("Price", priceTag.transform, "0", 38f, Color.white, bold: true);
+        Icon("CoinIcon", priceTag.transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), 46f, "coin", Palette.Gold);
+        var price = Label("Price", priceTag.transform, "0", 38f, PriceInk, bold: true);
         Box(price.gameObject, Center, new Vector2(18f, 0f), new Vector2(130f, 54f));
-        price.shadowColor = new Color(0f, 0f, 0f, 0.18f);
-        price.shadowOffset = new Vector2(0f, -2f);
 
         var owned = Icon("Owned", tile.transform, Bottom, new Vector2(0f, 46f), 48f, "check", Palette.Green);
 

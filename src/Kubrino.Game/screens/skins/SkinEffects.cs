@@ -13,11 +13,11 @@ public static class SkinEffects
 
     private static readonly Dictionary<string, Func<string, Settings, GameObject>> TrailStyles = new(StringComparer.Ordinal)
     {
-        ["sparks"] = (id, s) => Trail(id, s, rate: 70f, speed: 1.3f, life: 0.45f, size: 0.11f, endSize: 0.02f, gravity: 3f),
-        ["smoke"] = (id, s) => Trail(id, s, rate: 34f, speed: 0.3f, life: 0.9f, size: 0.16f, endSize: 0.46f, gravity: -0.5f),
-        ["stardust"] = (id, s) => Trail(id, s, rate: 55f, speed: 0.2f, life: 0.8f, size: 0.14f, endSize: 0f, gravity: 0f, radius: 0.25f),
-        ["bubbles"] = (id, s) => Trail(id, s, rate: 24f, speed: 0.6f, life: 1.0f, size: 0.07f, endSize: 0.2f, gravity: -1.2f, spread: 40f),
-        ["flame"] = (id, s) => Trail(id, s, rate: 90f, speed: 0.7f, life: 0.38f, size: 0.22f, endSize: 0.02f, gravity: -2.5f, spread: 30f),
+        ["sparks"] = (id, s) => Trail(id, s, rate: 130f, speed: 1.3f, life: 0.6f, size: 0.13f, endSize: 0.02f, gravity: 3f),
+        ["smoke"] = (id, s) => Trail(id, s, rate: 60f, speed: 0.3f, life: 1.1f, size: 0.2f, endSize: 0.55f, gravity: -0.5f),
+        ["stardust"] = (id, s) => Trail(id, s, rate: 100f, speed: 0.2f, life: 1f, size: 0.16f, endSize: 0f, gravity: 0f, radius: 0.3f),
+        ["bubbles"] = (id, s) => Trail(id, s, rate: 45f, speed: 0.6f, life: 1.2f, size: 0.08f, endSize: 0.24f, gravity: -1.2f, spread: 40f),
+        ["flame"] = (id, s) => Trail(id, s, rate: 170f, speed: 0.7f, life: 0.55f, size: 0.3f, endSize: 0.03f, gravity: -2.5f, spread: 30f),
     };
 
     private static readonly Dictionary<string, Func<string, Settings, GameObject>> WinStyles = new(StringComparer.Ordinal)
