@@ -51,8 +51,9 @@ public class UISkinningScreen : ScreenBase
 
     protected override void Start()
     {
+        // The screen wakes with its first Show, which has already counted up from 0: keep that
+        // value, or the next change would count from 0 again.
         PlayerDataService.OnDataChanged += UpdateCoin;
-        lastCoin = 0;
     }
 
     protected override void OnDestroy() => PlayerDataService.OnDataChanged -= UpdateCoin;

@@ -34,6 +34,33 @@ public sealed class SkinShopTests
         shop.Entries(tab).Where(e => e.UnlockType == UnlockType.Random).Select(e => e.id).ToArray();
 
     [Fact]
+    public void The_scene_wires_the_shop_its_tiles_and_one_skin_collection_everywhere()
+    {
+        using var rig = new ScreensRig();
+        var shop = rig.Ui.skinningScreen!;
+        Assert.Empty(Unwired(shop));
+        Assert.All(shop.tabState, t => Assert.NotNull(t));
+        var tiles = shop.unlockWithCoin.Concat(shop.unlockRandom).ToList();
+        Assert.All(tiles, t => Assert.Empty(Unwired(t, nameof(UISkinItem.config), nameof(UISkinItem.screen))));
+        Assert.Equal(tiles.Count, tiles.Select(t => t.state).Distinct().Count());
+        // As many tiles of each kind as the largest tab needs.
+        int Most(UnlockType type) => Enumerable.Range(0, 3).Max(tab => shop.Entries(tab).Count(e => e.UnlockType == type));
+        Assert.Equal((Most(UnlockType.Coin), Most(UnlockType.Random)), (shop.unlockWithCoin.Length, shop.unlockRandom.Length));
+
+        var collection = shop.skinCollection;
+        Assert.Same(collection, rig.Scene.Loader.skinCollection);
+        Assert.Same(collection, rig.Session.skinCollection);
+        Assert.Same(collection, rig.Scene.Loader.blockTemplate!.GetComponent<BlockView>()!.skinCollectionSO);
+        Assert.Contains(collection!.skins, s => s.id == "ruby");
+    }
+
+    private static IEnumerable<string> Unwired(object component, params string[] optional) =>
+        component.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !optional.Contains(f.Name))
+            .Where(f => f.GetValue(component) is null)
+            .Select(f => f.Name);
+
+    [Fact]
     public void A_fresh_player_owns_and_uses_the_starter_skin_and_win_effect_and_no_trail()
     {
         using var rig = new ScreensRig();
@@ -318,10 +345,11 @@ public sealed class SkinShopTests
         if (rewardAds) Assert.Contains("value:double=300|placement:string=reward_shop", Journal.Describe(Assert.Single(earned)));
         else Assert.Empty(earned);
 
-        // The counter counts up over 0.7 s, and keeps going with the shop closed.
+        // The counter counts up from the 10 it showed over 0.7 s, and keeps going with the shop closed.
         rig.Step(6);
         int shown = int.Parse(shop.txtCoin!.text);
         Assert.InRange(shown, 11, 309);
+        Assert.Equal(310, shop.lastCoin);
         rig.Click(Named(shop, "BackButton"));
         rig.StepSeconds(UISkinningScreen.CoinCountSeconds);
         Assert.Equal("310", shop.txtCoin.text);
