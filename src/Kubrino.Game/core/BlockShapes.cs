@@ -10,7 +10,7 @@ public static class BlockShapes
     private static Mesh? _rounded, _gem;
 
     /// <summary>Unit cube with edges rounded over an eighth of its width, smooth shaded.</summary>
-    public static Mesh RoundedCube => _rounded ??= Build("RoundedCube", radius: 0.13f, steps: 4, faceted: false);
+    public static Mesh RoundedCube => _rounded ??= Build("RoundedCube", radius: 0.12f, steps: 1, faceted: false);
 
     /// <summary>Unit cube with cut edges and corners, each cut a flat facet.</summary>
     public static Mesh Gem => _gem ??= Build("Gem", radius: 0.2f, steps: 1, faceted: true);
