@@ -18,7 +18,7 @@ internal static class SkinScreenLayout
     public static readonly Color PriceFace = new(1f, 0.95f, 0.82f);
     public static readonly Color PriceInk = new(0.66f, 0.45f, 0.08f);
 
-    private static readonly Vector2 Cell = new(270f, 310f);
+    private static readonly Vector2 Cell = new(210f, 262f);
 
     internal static UISkinningScreen Build(Transform root, SkinCollectionSO skins)
     {
@@ -42,7 +42,7 @@ internal static class SkinScreenLayout
 
         Tabs(card, screen);
 
-        var (scroll, content) = ScrollGrid(card, new Vector4(40f, 250f, 40f, 300f), Cell, new Vector2(36f, 36f), 3);
+        var (scroll, content) = ScrollGrid(card, new Vector4(40f, 250f, 40f, 300f), Cell, new Vector2(20f, 34f), 4);
         screen.rootContent = scroll;
         screen.itemContent = content.GetComponent<GridLayoutGroup>();
 
@@ -103,41 +103,41 @@ internal static class SkinScreenLayout
     {
         var tile = Node("SkinItem", parent);
         Box(tile, Center, Vector2.Zero, Cell);
-        var normal = Sprite.RoundedRect(46f);
-        var hide = Sprite.RoundedRect(46f);
-        var selected = Sprite.RoundedRect(46f);
+        var normal = Sprite.RoundedRect(38f);
+        var hide = Sprite.RoundedRect(38f);
+        var selected = Sprite.RoundedRect(38f);
         var border = Img("Border", tile.transform, normal, BorderNormal);
         Stretch(border.gameObject);
-        var face = Img("Face", tile.transform, Sprite.RoundedRect(36f), Palette.Card);
-        Stretch(face.gameObject, 10f);
+        var face = Img("Face", tile.transform, Sprite.RoundedRect(30f), Palette.Card);
+        Stretch(face.gameObject, 8f);
         face.raycastTarget = false;
         var view = Img("View", tile.transform, SkinPictures.Placeholder, Color.white);
-        Box(view.gameObject, Top, new Vector2(0f, -122f), new Vector2(200f, 200f));
+        Box(view.gameObject, Top, new Vector2(0f, -104f), new Vector2(172f, 172f));
         view.preserveAspect = true;
         view.raycastTarget = false;
 
         var mark = Img("Mark", tile.transform, Sprite.Circle, PrizeInk);
-        Box(mark.gameObject, TopLeft, new Vector2(48f, -48f), new Vector2(64f, 64f));
+        Box(mark.gameObject, TopLeft, new Vector2(34f, -34f), new Vector2(54f, 54f));
         mark.outlineColor = Color.white;
         mark.outlineWidth = 5f;
         mark.raycastTarget = false;
-        var question = Label("Question", mark.transform, "?", 44f, Color.white, bold: true);
+        var question = Label("Question", mark.transform, "?", 38f, Color.white, bold: true);
         Stretch(question.gameObject);
 
-        var priceTag = Panel("PriceTag", tile.transform, Bottom, new Vector2(0f, 46f), new Vector2(190f, 60f), PriceFace, 30f);
+        var priceTag = Panel("PriceTag", tile.transform, Bottom, new Vector2(0f, 36f), new Vector2(164f, 50f), PriceFace, 25f);
         priceTag.raycastTarget = false;
-        Icon("CoinIcon", priceTag.transform, new Vector2(0f, 0.5f), new Vector2(32f, 0f), 46f, "coin", Palette.Gold);
-        var price = Label("Price", priceTag.transform, "0", 38f, PriceInk, bold: true);
-        Box(price.gameObject, Center, new Vector2(18f, 0f), new Vector2(130f, 54f));
+        Icon("CoinIcon", priceTag.transform, new Vector2(0f, 0.5f), new Vector2(28f, 0f), 40f, "coin", Palette.Gold);
+        var price = Label("Price", priceTag.transform, "0", 34f, PriceInk, bold: true);
+        Box(price.gameObject, Center, new Vector2(16f, 0f), new Vector2(110f, 46f));
 
-        var owned = Icon("Owned", tile.transform, Bottom, new Vector2(0f, 46f), 48f, "check", Palette.Green);
+        var owned = Icon("Owned", tile.transform, Bottom, new Vector2(0f, 36f), 42f, "check", Palette.Green);
 
         var check = Img("Selected", tile.transform, Sprite.Circle, BorderSelected);
-        Box(check.gameObject, TopRight, new Vector2(-12f, -12f), new Vector2(72f, 72f));
+        Box(check.gameObject, TopRight, new Vector2(-10f, -10f), new Vector2(60f, 60f));
         check.outlineColor = Color.white;
         check.outlineWidth = 5f;
         check.raycastTarget = false;
-        Icon("Check", check.transform, Center, Vector2.Zero, 44f, "check", Color.white);
+        Icon("Check", check.transform, Center, Vector2.Zero, 36f, "check", Color.white);
 
         var button = tile.AddComponent<Button>();
         button.targetGraphic = border;
