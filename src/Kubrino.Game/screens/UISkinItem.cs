@@ -24,6 +24,8 @@ public class UISkinItem : MonoBehaviour
     public GameObject? selectedMark;
     /// <summary>What a locked prize shows in place of its picture.</summary>
     public Sprite? placeholder;
+    /// <summary>The tint of the stand-in for a missing picture, which would not show in the plain white of a picture.</summary>
+    public Color missingPictureColor = new(0.62f, 0.65f, 0.73f);
     public Button? button;
 
     public int cache_state;
@@ -44,7 +46,11 @@ public class UISkinItem : MonoBehaviour
             this.state.RefreshState();
         }
         if (coinRequire != null) coinRequire.text = config.coin.ToString(CultureInfo.InvariantCulture);
-        if (view != null) view.sprite = state > LockedPrize ? SkinPictures.For(config) : placeholder;
+        if (view != null)
+        {
+            view.sprite = state > LockedPrize ? SkinPictures.For(config) : placeholder;
+            if (ReferenceEquals(view.sprite, SkinPictures.Placeholder)) view.color = missingPictureColor;
+        }
     }
 
     public void SetSelect(bool isSelect)

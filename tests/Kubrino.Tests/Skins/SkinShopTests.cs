@@ -320,6 +320,30 @@ public sealed class SkinShopTests
         Physics.Raycast(rig.Scene.Camera.ScreenPointToRay(Screen(rig, b)), out var hit, 1000f)
         && hit.collider!.GetComponentInParent<BlockView>() == b;
 
+    [Fact]
+    public void An_entry_without_a_picture_shows_a_tinted_stand_in_and_warns_once()
+    {
+        using var rig = new ScreensRig(player: p => p.UnlockSkin("trail_new"));
+        var shop = rig.Ui.skinningScreen!;
+        shop.skinCollection!.trails.Add(new TrailSkin { id = "trail_new", coin = 100, effectTemplate = shop.skinCollection.trails[0].effectTemplate });
+        shop.skinCollection.trails.Add(new TrailSkin { id = "trail_newer", viewId = "trail_new", coin = 100 });
+        Open(rig);
+        rig.Click(Named(shop, "TabTrails"));
+        rig.Click(Named(shop, "TabSkins"));
+        rig.Click(Named(shop, "TabTrails"));
+
+        foreach (var id in new[] { "trail_new", "trail_newer" })
+        {
+            var tile = Tile(shop, id);
+            Assert.Same(SkinPictures.Placeholder, tile.view!.sprite);
+            Assert.Equal(tile.missingPictureColor, tile.view.color);
+        }
+        Assert.Equal(1, rig.Log.Count(l => l.Contains("no picture \"Skins/trail_new\"", StringComparison.Ordinal)));
+        // The ones with pictures are drawn untinted.
+        Assert.Equal(Color.white, Tile(shop, "trail_sparks").view!.color);
+        Assert.NotSame(SkinPictures.Placeholder, Tile(shop, "trail_sparks").view!.sprite);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
