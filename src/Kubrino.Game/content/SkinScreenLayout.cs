@@ -87,7 +87,7 @@ internal static class SkinScreenLayout
             var icon = Icon("Icon", node.transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 52f, tabs[i].icon, UISkinningScreen.TabTextOff);
             var label = Label("Label", node.transform, tabs[i].text, 40f, UISkinningScreen.TabTextOff, bold: true);
             Box(label.gameObject, Center, new Vector2(26f, 0f), new Vector2(190f, 80f));
-            var b = node.AddComponent<Button>();
+            var b = ClickSound(node.AddComponent<Button>());
             b.targetGraphic = bg;
             b.onClick += () => screen.TabClick(tab);
             screen.tabState[i] = node.AddComponent<VisualState>()

@@ -7,13 +7,15 @@ namespace Kubrino.Game;
 /// </summary>
 public static class BlockShapes
 {
-    private static Mesh? _rounded, _gem;
+    // Thread-safe like the arrow cube's, so a front end may build them on a worker.
+    private static readonly Lazy<Mesh> _rounded = new(() => Build("RoundedCube", radius: 0.12f, steps: 1, faceted: false));
+    private static readonly Lazy<Mesh> _gem = new(() => Build("Gem", radius: 0.2f, steps: 1, faceted: true));
 
     /// <summary>Unit cube with edges rounded over an eighth of its width, smooth shaded.</summary>
-    public static Mesh RoundedCube => _rounded ??= Build("RoundedCube", radius: 0.12f, steps: 1, faceted: false);
+    public static Mesh RoundedCube => _rounded.Value;
 
     /// <summary>Unit cube with cut edges and corners, each cut a flat facet.</summary>
-    public static Mesh Gem => _gem ??= Build("Gem", radius: 0.2f, steps: 1, faceted: true);
+    public static Mesh Gem => _gem.Value;
 
     private static Mesh Build(string name, float radius, int steps, bool faceted)
     {

@@ -371,6 +371,8 @@ public sealed class WinScreenTests : IDisposable
     public void A_damaged_saved_progress_is_brought_into_range_with_one_log_line(int part, int percent, int usedPart, int usedPercent)
     {
         Launch(part, percent);
+        // No prizes to win: a full box part pays a coin draw, so every case opens the same panel.
+        Win.skinCollection = WithPrizes();
         WinLevel();
         _rig.Step(2);
         int lines = _rig.Log.Count(l => l.Contains("saved win progress", StringComparison.Ordinal));
