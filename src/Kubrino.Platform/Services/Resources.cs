@@ -52,7 +52,7 @@ public static class Resources
         {
             if (_registered.TryGetValue(name, out var obj)) return obj as T;
         }
-        if (typeof(T).IsAssignableFrom(typeof(Sprite))) return LoadPicture(name) as T;
+        if (typeof(T).IsAssignableFrom(typeof(Sprite)) && LoadPicture(name) is T picture) return picture;
         if (!typeof(T).IsAssignableFrom(typeof(TextAsset))) return null;
         var text = LoadText(name);
         return text is null ? null : new TextAsset(Path.GetFileNameWithoutExtension(name), text) as T;

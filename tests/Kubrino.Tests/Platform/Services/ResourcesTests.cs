@@ -83,6 +83,23 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_load_as_sprites_by_name_and_text_assets_are_untouched()
+    {
+        Directory.CreateDirectory(Path.Combine(_assets, "Skins"));
+        File.WriteAllBytes(Path.Combine(_assets, "Skins", "red.png"), [0x89, 0x50, 0x4E, 0x47]);
+
+        var sprite = Resources.Load<Kubrino.Platform.UI.Sprite>("Skins/red");
+        Assert.NotNull(sprite);
+        Assert.Equal((Kubrino.Platform.UI.SpriteKind.File, "Skins/red.png"), (sprite.kind, sprite.path));
+        Assert.Same(sprite, Resources.Load<Kubrino.Platform.UI.Sprite>("Skins/red"));
+        Assert.Same(sprite, Resources.Load<object>("Skins/red"));
+        Assert.Null(Resources.Load<Kubrino.Platform.UI.Sprite>("Skins/blue"));
+        Assert.Null(Resources.Load<Kubrino.Platform.UI.Sprite>("notes"));
+        Assert.Equal("text file", Assert.IsType<TextAsset>(Resources.Load<object>("notes")).text);
+        Assert.Empty(_box.Errors);
+    }
+
+    [Fact]
     public void Without_the_setting_the_assets_folder_beside_the_solution_is_found()
     {
         Environment.SetEnvironmentVariable("KUBRINO_ASSETS_DIR", null);
