@@ -180,6 +180,8 @@ public sealed class SkinShopTests
         rig.Click(Named(shop, "TabWins"));
         rig.Click(Named(shop, "TabSkins"));
         Assert.True(shop.btnBuyRandom!.activeSelf);
+        var sounds = new List<SoundFx>();
+        AudioManager.sfxRequested += sounds.Add;
 
         rig.Click(Named(shop, "BuyRandom"));
         for (int step = 0; step < UISkinningScreen.RandomSteps; step++)
@@ -188,6 +190,10 @@ public sealed class SkinShopTests
             rig.StepSeconds(UISkinningScreen.RandomStepSeconds);
         }
         rig.Step(2);
+        AudioManager.sfxRequested -= sounds.Add;
+
+        // A tick for each of the eight steps, the win sound at the end.
+        Assert.Equal(Enumerable.Repeat(SoundFx.cubeclick, 8).Append(SoundFx.win), sounds.Where(s => s != SoundFx.button_click));
 
         Assert.True(ScreensRig.Player.UnlockedLSkin(prizes[^1]));
         Assert.Equal(prizes[^1], ScreensRig.Player.currentSkin);
