@@ -268,7 +268,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     protected override void Update()
     {
         bool tap = ClassifyTouch();
-        if (!IsPlaying || !IsDoneLoadLevel) return;
+        // While the application is away (behind a full-screen ad, minimised) the clock stands still.
+        if (!IsPlaying || !IsDoneLoadLevel || onPauseGame) return;
 
         playTime += Time.deltaTime;
         if (gameMode == GameMode.LimitTime && gameStarted)
