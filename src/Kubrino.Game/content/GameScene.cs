@@ -122,11 +122,19 @@ public sealed class GameScene
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
+        FrameBoardInHud(sizing, ui.hud);
 
         var audio = GameAudio.Build();
 
         root.SetActive(true);
         return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui) { Audio = audio };
+    }
+
+    /// <summary>The camera fit keeps every board inside the space the HUD leaves free.</summary>
+    private static void FrameBoardInHud(ScreenSpaceSizeTest sizing, UIGamePlayScreen hud)
+    {
+        sizing.boardArea = hud.boardArea;
+        sizing.bottomClearance = hud.GetComponent<BannerClearance>();
     }
 
     /// <summary>A new object under <paramref name="parent"/>; under the inactive root its components wait to wake.</summary>

@@ -12,6 +12,8 @@ internal static class HudLayout
     internal const float BottomBarLowestEdge = 120f;
     /// <summary>The strip of backing panel that shows above the banner, in screen pixels.</summary>
     internal const float BannerBackingMargin = 6f;
+    /// <summary>The board's free space: above the booster row (and its badges) and below the limit label, in canvas units.</summary>
+    internal const float BoardAreaBottom = 400f, BoardAreaTop = 360f, BoardAreaSide = 16f;
 
     /// <summary>
     /// The panel behind the banner, across the bottom edge: shown and sized with the banner by
@@ -77,6 +79,11 @@ internal static class HudLayout
         time.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         time.shadowOffset = new Vector2(0f, -4f);
         manager.txtTimeLimit = time;
+
+        // Where the camera fit keeps the board: nothing is drawn here, it only marks the space.
+        var boardArea = Node("BoardArea", t);
+        Rt(boardArea).Stretch(BoardAreaSide, BoardAreaBottom, BoardAreaSide, BoardAreaTop);
+        hud.boardArea = Rt(boardArea);
 
         moveNoti = Label("MoveNoti", t, "", 76f, Palette.Green, bold: true);
         Box(moveNoti.gameObject, Top, new Vector2(0f, -390f), new Vector2(400f, 100f));

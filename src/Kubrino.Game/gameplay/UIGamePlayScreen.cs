@@ -29,6 +29,8 @@ public class UIGamePlayScreen : ScreenBase
     public GameObject? boomVideo, timeVideo, moveVideo;
     public Image? boomCountdown, timeCountdown, moveCountdown;
     public Text? coinAmountTxt;
+    /// <summary>The part of the screen the HUD leaves free for the board.</summary>
+    public RectTransform? boardArea;
 
     /// <summary>Centre-to-centre distance of the booster buttons; the shown ones are centred as a row.</summary>
     public float boosterSpacing = 230f;
