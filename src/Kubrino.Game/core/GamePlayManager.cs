@@ -60,7 +60,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     private bool _levelInPlay;
     // True once the level has been won or lost (and not revived since).
     private bool _ended;
-    // The current touch began on the interface: it belongs to a button, not to the board.
+    // The current touch began on the interface (it belongs to a button, not to the board) or while
+    // the board took no taps (a pop-up closing, the fly-in): its release is no tap.
     private bool _pressOnUi;
 
     /// <summary>Moves left; writing it shows it on the HUD.</summary>
@@ -306,14 +307,14 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     {
         if (Input.touchCount == 0)
         {
-            if (Input.GetMouseButtonDown(0)) _pressOnUi = EventSystem.IsPointerOverUI;
+            if (Input.GetMouseButtonDown(0)) _pressOnUi = PressIsNotForTheBoard();
             return false;
         }
         var touch = Input.GetTouch(0);
         if (touch.phase == TouchPhase.Began)
         {
             startTouchPos = touch.position;
-            _pressOnUi = EventSystem.IsPointerOverUI;
+            _pressOnUi = PressIsNotForTheBoard();
         }
         if (touch.phase != TouchPhase.Ended) return false;
         endTouchPos = touch.position;
@@ -321,6 +322,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         Debug.Log("LMD: " + dist);
         return dist < TapDistance && !_pressOnUi;
     }
+
+    private bool PressIsNotForTheBoard() => EventSystem.IsPointerOverUI || !IsPlaying || !IsDoneLoadLevel || onPauseGame;
 
     private void TapBlock(Vector2 screenPoint)
     {
