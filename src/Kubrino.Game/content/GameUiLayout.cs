@@ -55,6 +55,7 @@ public static class GameUiLayout
         LoadingLayout.Build(root, manager);
         NotificationLayout.Build(root, manager);
         manager.hand = HandLayout.Build(root);
+        managerObject.AddComponent<BackKey>().ui = manager;
 
         return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds, tutorial = tutorial };
     }
