@@ -20,7 +20,8 @@ internal sealed class DesktopOptions
                                or every cube on its own, to compare pictures and frame times
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
-          --verbose            show raylib's own log lines below warnings
+          --verbose            show every log line in the terminal (the game's and raylib's); without
+                               it the terminal shows warnings and errors, the log file every line
           --trace-startup      log how long each start-up step took, up to the first frame
           --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
           --ui-demo            show the UI toolkit's demo canvas over the scene

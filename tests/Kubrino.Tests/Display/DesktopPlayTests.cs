@@ -86,6 +86,8 @@ public sealed class DesktopPlayTests : IDisposable
         psi.ArgumentList.Add(DesktopProcess.DllPath);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(_dir);
+        // The game's own lines (taps, the win) reach the terminal only when asked for.
+        psi.ArgumentList.Add("--verbose");
         psi.Environment["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
