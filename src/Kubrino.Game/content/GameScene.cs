@@ -98,6 +98,7 @@ public sealed class GameScene
         hud.depth = 1f;
         var bomb = BuildBomb(hudObject.transform, uiLayer);
         var blast = BuildBlast(root.transform);
+        var blastFlash = BuildBlastFlash(root.transform);
 
         var tutorial = Child("Tutorial", root.transform).AddComponent<TutorialControl>();
 
@@ -112,6 +113,7 @@ public sealed class GameScene
         manager.cameraTransform = cam.transform;
         manager.boomAnim = bomb;
         manager.boomFx = blast;
+        manager.boomFlash = blastFlash;
         manager.yOffset = 1f;
         Child("RankManager", root.transform).AddComponent<RankManager>();
 
@@ -216,16 +218,27 @@ public sealed class GameScene
         return mesh;
     }
 
+    /// <summary>A warm, unlit, see-through ball, hidden until a bomb goes off.</summary>
+    private static MeshRenderer BuildBlastFlash(Transform parent)
+    {
+        var go = Child("BoomFlash", parent);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = Ball;
+        renderer.sharedMaterial = new Material("BoomFlash", new Color(1f, 0.86f, 0.55f, 0f)) { lit = false, emission = new Color(0.4f, 0.25f, 0.05f) };
+        go.SetActive(false);
+        return renderer;
+    }
+
     private static ParticleSystem BuildBlast(Transform parent)
     {
         var fx = Child("BoomFx", parent).AddComponent<ParticleSystem>();
         fx.playOnAwake = false;
         fx.loop = false;
         fx.duration = 0.3f;
-        fx.burstCount = 60;
-        fx.startSpeed = 6f;
-        fx.startLifetime = 0.8f;
-        fx.startSize = 0.25f;
+        fx.burstCount = 110;
+        fx.startSpeed = 7f;
+        fx.startLifetime = 0.9f;
+        fx.startSize = 0.32f;
         fx.gravity = 2f;
         fx.startColor = new Color(1f, 0.75f, 0.3f, 1f);
         fx.endColor = new Color(0.9f, 0.25f, 0.1f, 0f);

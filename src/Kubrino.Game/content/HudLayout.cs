@@ -79,6 +79,8 @@ internal static class HudLayout
         time.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         time.shadowOffset = new Vector2(0f, -4f);
         manager.txtTimeLimit = time;
+        moves.gameObject.AddComponent<LowLimitWarning>().label = moves;
+        time.gameObject.AddComponent<LowLimitWarning>().label = time;
 
         // Where the camera fit keeps the board: nothing is drawn here, it only marks the space.
         var boardArea = Node("BoardArea", t);
@@ -104,6 +106,7 @@ internal static class HudLayout
         clearance.content = barRect;
         clearance.contentBottom = BottomBarLowestEdge;
         var b = bar.transform;
+        hud.symbolNote = BuildSymbolNote(b);
 
         var levels = IconButton("LevelButton", b, BottomLeft, new Vector2(110f, 250f), 132f, Palette.Card, "levels", Palette.Blue);
         levels.onClick += hud.LevelSelection_Click;
@@ -119,6 +122,20 @@ internal static class HudLayout
         (hud.timeCG, hud.txttimePrice, hud.timeNotice, hud.txtTimeNotice, hud.timeCoin, hud.timeVideo, hud.timeCountdown) = timeB;
         (hud.moveCG, hud.txtmovePrice, hud.moveNotice, hud.txtMoveNotice, hud.moveCoin, hud.moveVideo, hud.moveCountdown) = move;
         return hud;
+    }
+
+    /// <summary>The one-line note on the face symbols, a pill just above the booster row; hidden until needed.</summary>
+    private static SymbolNote BuildSymbolNote(Transform bar)
+    {
+        var pill = Panel("SymbolNote", bar, Bottom, new Vector2(0f, 440f), new Vector2(1000f, 76f), new Color(1f, 1f, 1f, 0.92f), 38f);
+        pill.raycastTarget = false;
+        var text = Label("Text", pill.transform, GameTexts.SymbolNote, 36f, Palette.Ink, bold: true);
+        Stretch(text.gameObject);
+        text.raycastTarget = false;
+        var note = pill.gameObject.AddComponent<SymbolNote>();
+        note.group = pill.gameObject.AddComponent<CanvasGroup>();
+        pill.gameObject.SetActive(false);
+        return note;
     }
 
     private static (CanvasGroup cg, Text price, GameObject badge, Text badgeText, GameObject coin, GameObject video, Image dial)

@@ -26,8 +26,18 @@ internal static class SettingsScreenLayout
         var rate = WideButton("RateButton", card, Top, new Vector2(0f, -640f), new Vector2(640f, 140f), Palette.Orange, "star", GameTexts.RateUs, 52f);
         rate.onClick += screen.Rating_Click;
 
+        HintSwitch(card, screen);
+
         var resume = WideButton("ResumeButton", card, Bottom, new Vector2(0f, 130f), new Vector2(640f, 150f), Palette.Green, "play", GameTexts.Resume, 56f);
         resume.onClick += screen.BackClick;
         return screen;
+    }
+
+    /// <summary>The free-block hint's switch, between the shortcuts and resume.</summary>
+    private static void HintSwitch(Transform card, UISettingScreen screen)
+    {
+        var hints = WideButton("HintButton", card, Top, new Vector2(0f, -795f), new Vector2(640f, 112f), Palette.Teal, "check", GameTexts.HintsOn, 46f);
+        hints.onClick += screen.Hints_Click;
+        screen.txtHints = hints.transform.Find("Label")!.GetComponent<Text>();
     }
 }

@@ -117,6 +117,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         gameStarted = false;
         reviveCount = 0;
         playTime = 0f;
+        ResetHint();
         rotate = false;
         IsPlaying = true;
         IsDoneLoadLevel = false;
@@ -124,6 +125,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         // A tutorial left unfinished with its level sends no finish event.
         _tutorialRunning = false;
         DisableAllTut();
+        gameplayScreen?.symbolNote?.Hide();
         tutBoosterMove = tutBoosterTime = tutorialLevel = tutRotateCube = tutZoom = tutBoosterBoom = false;
         DisableBoom();
 
@@ -236,7 +238,9 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         IsDoneLoadLevel = true;
         IsDone = false;
         playTime = 0f;
+        ResetHint();
         int level = PlayerDataService.Instance.currentLevel;
+        if (dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());
         if (tutorialLevel)
         {
             EventTracking.LogEventTutorialStart(TutorialName);
@@ -260,6 +264,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (moves != moveCount) moveCount = moves;
         timeLimit = time;
         reviveCount += 1;
+        ResetHint();
         _levelInPlay = true;
         _ended = false;
     }
@@ -285,6 +290,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
             // The clock has ended the level: a tap in the same frame must not win it as well.
             if (!IsPlaying) return;
         }
+        TickHint();
 
         if (InputHelper.Touch && _pressOnUi) rotate = false;
         else if (tap || InputHelper.Touch)
@@ -378,6 +384,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     public void SuccessMove()
     {
         blockAmount -= 1;
+        ResetHint();
         if (tutorialLevel)
         {
             tutorial?.Hide();

@@ -31,6 +31,8 @@ public class UIGamePlayScreen : ScreenBase
     public Text? coinAmountTxt;
     /// <summary>The part of the screen the HUD leaves free for the board.</summary>
     public RectTransform? boardArea;
+    /// <summary>The one-time note on the ring and cross symbols.</summary>
+    public SymbolNote? symbolNote;
 
     /// <summary>Centre-to-centre distance of the booster buttons; the shown ones are centred as a row.</summary>
     public float boosterSpacing = 230f;

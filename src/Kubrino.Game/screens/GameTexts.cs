@@ -106,4 +106,9 @@ public static class GameTexts
     public const string NoInternet = "No internet connection";
     public const string NoInternetHint = "Check your connection and try again.";
     public const string Loading = "Loading…";
+
+    // ---- play help: the free-block hint and the symbol note ------------------------------------
+    public const string HintsOn = "Hints: On";
+    public const string HintsOff = "Hints: Off";
+    public const string SymbolNote = "Ring: the block comes towards you · Cross: it goes away";
 }

@@ -158,11 +158,19 @@ public class UIManager : SingletonMono<UIManager>
     public void UpdateTime(float time)
     {
         if (txtTimeLimit != null) txtTimeLimit.text = FormatTime(time);
+        Warn(txtTimeLimit, LowLimitWarning.TimeLow(time));
     }
 
     public void UpdateMove(int moveCount)
     {
         if (txtMoveCount != null) txtMoveCount.text = string.Format(CultureInfo.InvariantCulture, GameTexts.MovesLabel, moveCount);
+        Warn(txtMoveCount, LowLimitWarning.MovesLow(moveCount));
+    }
+
+    // Red and pulsing when little is left.
+    private static void Warn(Text? label, bool low)
+    {
+        if (label != null && label.GetComponent<LowLimitWarning>() is { } warning) warning.SetLow(low);
     }
 
     /// <summary>Seconds with at least two integer digits and exactly two decimals ("07.50").</summary>

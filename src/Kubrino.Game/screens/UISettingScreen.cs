@@ -6,6 +6,8 @@ public class UISettingScreen : ScreenBase
     public RectTransform? popupContent;
     public CanvasGroup? popupGroup;
     public int passClickCount = 5;
+    /// <summary>The label of the free-block hint switch.</summary>
+    public Text? txtHints;
 
     private bool _closing;
 
@@ -14,6 +16,7 @@ public class UISettingScreen : ScreenBase
         UIManager.Instance?.FadeInPanelBG();
         passClickCount = 5;
         _closing = false;
+        ShowHintSetting();
         base.Show();
         PopupAnim.Open(popupContent, popupGroup);
     }
@@ -29,6 +32,18 @@ public class UISettingScreen : ScreenBase
             Hide();
             GamePlayManager.Instance?.SetPause(false);
         });
+    }
+
+    /// <summary>Turns the free-block hint on or off.</summary>
+    public void Hints_Click()
+    {
+        GamePlayManager.HintsEnabled = !GamePlayManager.HintsEnabled;
+        ShowHintSetting();
+    }
+
+    private void ShowHintSetting()
+    {
+        if (txtHints != null) txtHints.text = GamePlayManager.HintsEnabled ? GameTexts.HintsOn : GameTexts.HintsOff;
     }
 
     public void Skin_Click() => UIManager.Instance?.Skin_Click(UIManager.LastScreen.Setting);

@@ -1,0 +1,46 @@
+namespace Kubrino.Game;
+
+// The help for large boards: after a while without a block leaving, one free block pulses once.
+public partial class GamePlayManager
+{
+    public const float HintAfterSeconds = 20f;
+    /// <summary>Preference key of the hint setting (1 on, 0 off; on when never set).</summary>
+    public const string HintSettingKey = "hint_free_block";
+
+    /// <summary>Whether the free-block hint is on (a player setting).</summary>
+    public static bool HintsEnabled
+    {
+        get => PlayerPrefs.GetInt(HintSettingKey, 1) != 0;
+        set
+        {
+            PlayerPrefs.SetInt(HintSettingKey, value ? 1 : 0);
+            PlayerPrefs.Save();
+        }
+    }
+
+    // Seconds of play since the last block left (or the level began), and whether this stretch has had its hint.
+    private float _sinceSuccess;
+    private bool _hintShown;
+
+    /// <summary>The block the last hint pointed at.</summary>
+    public BlockView? HintedBlock { get; private set; }
+
+    private void ResetHint()
+    {
+        _sinceSuccess = 0f;
+        _hintShown = false;
+    }
+
+    /// <summary>Runs with the play clock. Tutorial levels have the hand instead.</summary>
+    private void TickHint()
+    {
+        if (_hintShown || tutorialLevel || !HintsEnabled || dataLoader == null) return;
+        _sinceSuccess += Time.deltaTime;
+        if (_sinceSuccess < HintAfterSeconds) return;
+        var block = dataLoader.getMoveableBlock();
+        if (block == null) return;
+        _hintShown = true;
+        HintedBlock = block;
+        block.HintPulse();
+    }
+}
