@@ -24,6 +24,8 @@ public partial class GamePlayManager
 
     /// <summary>The block the last hint pointed at.</summary>
     public BlockView? HintedBlock { get; private set; }
+    /// <summary>Hints given since the scene started.</summary>
+    public int HintsShown { get; private set; }
 
     private void ResetHint()
     {
@@ -41,6 +43,7 @@ public partial class GamePlayManager
         if (block == null) return;
         _hintShown = true;
         HintedBlock = block;
+        HintsShown++;
         block.HintPulse();
     }
 }
