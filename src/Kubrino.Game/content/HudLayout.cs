@@ -12,8 +12,8 @@ internal static class HudLayout
     internal const float BottomBarLowestEdge = 120f;
     /// <summary>The strip of backing panel that shows above the banner, in screen pixels.</summary>
     internal const float BannerBackingMargin = 6f;
-    /// <summary>The board's free space: above the booster row (and its badges) and below the limit label, in canvas units.</summary>
-    internal const float BoardAreaBottom = 400f, BoardAreaTop = 360f, BoardAreaSide = 16f;
+    /// <summary>The board's free space: above the booster row, its badges and the symbol note, and below the limit label, in canvas units.</summary>
+    internal const float BoardAreaBottom = 484f, BoardAreaTop = 360f, BoardAreaSide = 16f;
 
     /// <summary>
     /// The panel behind the banner, across the bottom edge: shown and sized with the banner by

@@ -16,7 +16,7 @@ public class BlockView : MonoBehaviour
     private const float TrailParkDelay = 1f;
 
     /// <summary>The glow a blocked tap gives both cubes, fading out over <see cref="KnockFlashSeconds"/>.</summary>
-    public static readonly Color KnockFlash = new(0.85f, 0.42f, 0.22f, 1f);
+    public static readonly Color KnockFlash = new(1.0f, 0.62f, 0.28f, 1f);
     public const float KnockFlashSeconds = 0.35f;
     /// <summary>How far (units) the knocked cube's face shakes, and for how long.</summary>
     public const float KnockShake = 0.07f, KnockShakeSeconds = 0.3f;

@@ -33,13 +33,36 @@ public partial class GamePlayManager
         _hintShown = false;
     }
 
+    /// <summary>
+    /// A block whose path is clear and which the player can see (the camera's ray to its middle
+    /// meets it first), the one nearest the middle of the screen; null when none shows.
+    /// </summary>
+    private BlockView? VisibleFreeBlock()
+    {
+        if (camera == null || dataLoader == null) return null;
+        var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        BlockView? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var b in dataLoader.GetBlocks())
+        {
+            if (b == null || !b.gameObject.activeInHierarchy || b.moving || !b.CheckMoveable()) continue;
+            var s = camera.WorldToScreenPoint(b.transform.position);
+            if (s.Z <= 0f) continue;
+            var at = new Vector2(s.X, s.Y);
+            if (!Physics.Raycast(camera.ScreenPointToRay(at), out var hit) || hit.collider!.GetComponentInParent<BlockView>() != b) continue;
+            float d = Vector2.Distance(at, middle);
+            if (d < bestDistance) (best, bestDistance) = (b, d);
+        }
+        return best;
+    }
+
     /// <summary>Runs with the play clock. Tutorial levels have the hand instead.</summary>
     private void TickHint()
     {
         if (_hintShown || tutorialLevel || !HintsEnabled || dataLoader == null) return;
         _sinceSuccess += Time.deltaTime;
         if (_sinceSuccess < HintAfterSeconds) return;
-        var block = dataLoader.getMoveableBlock();
+        var block = VisibleFreeBlock() ?? dataLoader.getMoveableBlock();
         if (block == null) return;
         _hintShown = true;
         HintedBlock = block;

@@ -128,6 +128,7 @@ public sealed class PlayFeelTests
         Assert.NotNull(hinted);
         Assert.False(hinted!.moving);
         Assert.True(hinted.CheckMoveable(), "the hint points at a block that cannot leave");
+        rig.PointOn(hinted); // one the player can see
         rig.StepSeconds(0.3f);
         Assert.True(hinted.block!.localScale.X > 1.05f && Glowing(hinted));
         rig.StepSeconds(1f);
