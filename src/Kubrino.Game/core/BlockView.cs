@@ -17,7 +17,7 @@ public class BlockView : MonoBehaviour
 
     /// <summary>The glow a blocked tap gives both cubes, fading out over <see cref="KnockFlashSeconds"/>.</summary>
     public static readonly Color KnockFlash = new(1.0f, 0.62f, 0.28f, 1f);
-    public const float KnockFlashSeconds = 0.35f;
+    public const float KnockFlashSeconds = 0.45f;
     /// <summary>How far (units) the knocked cube's face shakes, and for how long.</summary>
     public const float KnockShake = 0.07f, KnockShakeSeconds = 0.3f;
 

@@ -205,7 +205,7 @@ public partial class GamePlayManager
         t.localScale = new Vector3(0.6f);
         glow.color = glow.color with { a = 0.9f };
         boomFlash.gameObject.SetActive(true);
-        Tweens.Scale(t, 4.2f, BlastFlashSeconds).SetEase(Ease.OutQuad);
+        Tweens.Scale(t, 6f, BlastFlashSeconds).SetEase(Ease.OutQuad);
         Tweens.Fade(glow, 0f, BlastFlashSeconds).SetEase(Ease.InQuad).OnComplete(() => boomFlash.gameObject.SetActive(false));
     }
 
