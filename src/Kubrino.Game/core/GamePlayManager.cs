@@ -240,7 +240,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         playTime = 0f;
         ResetHint();
         int level = PlayerDataService.Instance.currentLevel;
-        if (dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());
+        // Tutorial levels keep the space for their own prompts.
+        if (!tutorialLevel && dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());
         if (tutorialLevel)
         {
             EventTracking.LogEventTutorialStart(TutorialName);

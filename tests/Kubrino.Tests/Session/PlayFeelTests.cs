@@ -178,18 +178,22 @@ public sealed class PlayFeelTests
     [Fact]
     public void The_first_board_with_a_block_leaving_towards_or_away_from_the_viewer_explains_the_symbols_once()
     {
-        using var rig = new SessionRig(["1|1|1|6", "1|2|1|3|6", "1|1|1|4"], Config());
+        var config = Config();
+        config.tutorialLevel.Add(2);
+        using var rig = new SessionRig(["1|1|1|6", "1|1|1|3", "1|2|1|3|6", "1|1|1|4"], config);
         var note = rig.Scene.Ui.hud.symbolNote!;
         rig.Start(1);
         Assert.False(note.gameObject.activeSelf); // left and right only
         rig.Start(2);
+        Assert.False(note.gameObject.activeSelf); // a tutorial level has its own prompts
+        rig.Start(3);
         Assert.True(note.gameObject.activeSelf);
         Assert.Equal(GameTexts.SymbolNote, note.GetComponentInChildren<Kubrino.Platform.UI.Text>()!.text);
         rig.StepSeconds(SymbolNote.ShowSeconds + 1f);
         Assert.False(note.gameObject.activeSelf);
 
         rig.Restart();
-        rig.Start(3);
-        Assert.False(note.gameObject.activeSelf);
+        rig.Start(4);
+        Assert.False(rig.Scene.Ui.hud.symbolNote!.gameObject.activeSelf);
     }
 }
