@@ -21,7 +21,8 @@ internal sealed class DesktopOptions
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show every log line in the terminal (the game's and raylib's); without
-                               it the terminal shows warnings and errors, the log file every line
+                               it (and without --trace-startup or --frame-benchmark) the terminal
+                               shows warnings and errors, the log file every line
           --trace-startup      log how long each start-up step took, up to the first frame
           --demo-ad KIND       show a test ad at start: rewarded, interstitial, app-open, banner or native
           --ui-demo            show the UI toolkit's demo canvas over the scene
