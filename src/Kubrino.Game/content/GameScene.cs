@@ -113,7 +113,7 @@ public sealed class GameScene
         manager.boomAnim = bomb;
         manager.boomFx = blast;
         manager.yOffset = 1f;
-        Child("RankManager", root.transform).AddComponent<RankManager>();
+        var rank = Child("RankManager", root.transform).AddComponent<RankManager>();
 
         // Last: the screen manager starts the level when it wakes, and everything above is awake by then.
         var ui = GameUiLayout.Build(config, root.transform);
@@ -122,12 +122,17 @@ public sealed class GameScene
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
+        WireRank(rank, ui);
 
         var audio = GameAudio.Build();
 
         root.SetActive(true);
         return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui) { Audio = audio };
     }
+
+    /// <summary>The rank counter drives the rank bar the play view carries.</summary>
+    private static void WireRank(RankManager rank, GameUi ui) =>
+        rank.uiPlayerRank = ui.hud.GetComponentsInChildren<UIPlayerRank>(includeInactive: true).FirstOrDefault();
 
     /// <summary>A new object under <paramref name="parent"/>; under the inactive root its components wait to wake.</summary>
     private static GameObject Child(string name, Transform parent)
