@@ -9,17 +9,17 @@ namespace Kubrino.Game.Content;
 public static class GameLaunch
 {
     /// <summary>
-    /// Builds the services and the game scene, which opens straight into play of the player's
-    /// current level. A <paramref name="level"/> (from 1) becomes the current level first;
-    /// <paramref name="largestLevel"/> (for timing frames) opens <see cref="LargestLevel"/> of
-    /// the shipped pack instead.
+    /// Builds the services and the game scene, which opens on the title screen over the player's
+    /// current level. A <paramref name="level"/> (from 1) becomes the current level first and is
+    /// played at once, without the title; <paramref name="largestLevel"/> (for timing frames)
+    /// plays <see cref="LargestLevel"/> of the shipped pack instead.
     /// </summary>
     public static GameScene Start(int? level = null, bool largestLevel = false)
     {
         ServicesAssembly.Build();
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");
         else if (level is int n) PlayerDataService.Instance.currentLevel = n;
-        return GameScene.Build();
+        return GameScene.Build(title: level is null && !largestLevel);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using static Kubrino.Game.Content.UiKit;
 namespace Kubrino.Game.Content;
 
 /// <summary>
-/// The main screen: the title and the cube over a blue veil, the play button and the skin,
+/// The main screen: the title and the cube over a blue veil through which the waiting level shows, the play button and the skin,
 /// level and settings shortcuts.
 /// </summary>
 internal static class MainScreenLayout
@@ -13,7 +13,7 @@ internal static class MainScreenLayout
         var go = ScreenNode("MainScreen", root);
         var screen = go.AddComponent<UIMainScreen>();
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
-        var bg = Img("Backdrop", go.transform, null, new Color(Palette.Blue.r, Palette.Blue.g, Palette.Blue.b, 0.94f));
+        var bg = Img("Backdrop", go.transform, null, new Color(Palette.Blue.r, Palette.Blue.g, Palette.Blue.b, 0.6f));
         Stretch(bg.gameObject);
 
         var title = Label("Title", go.transform, "Kubrino", 150f, Color.white, bold: true);
