@@ -74,8 +74,7 @@ public class UIDeveloperPanel : MonoBehaviour
     public void DeleteData()
     {
         UIManager.Instance?.ClearPlayer();
-        RefreshState();
-        Debug.Log("UIDeveloperPanel: the saved player data is deleted");
+        Debug.Log("UIDeveloperPanel: every stored value is deleted; the profile in play is written again at its next save, so quit now to start fresh");
     }
 
     /// <summary>Every remote key with the value the game reads for it now.</summary>
