@@ -36,11 +36,12 @@ internal static class DeveloperPanelLayout
         var go = Node("DeveloperPanel", parent);
         Stretch(go);
         Backdrop(go.transform);
-        var card = Card(go.transform, new Vector2(960f, 1720f), Vector2.Zero);
+        // Clear of the banner at the bottom of the screen.
+        var card = Card(go.transform, new Vector2(960f, 1580f), new Vector2(0f, 70f));
         var panel = go.AddComponent<UIDeveloperPanel>();
         panel.levelConfig = config;
         var title = Label("Title", card, GameTexts.Developer, 60f, Palette.Ink, bold: true);
-        Box(title.gameObject, Top, new Vector2(0f, -100f), new Vector2(560f, 90f));
+        Box(title.gameObject, Top, new Vector2(0f, -90f), new Vector2(560f, 90f));
         var close = CloseButton(card);
         close.onClick += () => go.SetActive(false);
 
@@ -52,21 +53,21 @@ internal static class DeveloperPanelLayout
         for (int i = 0; i < actions.Length; i++)
         {
             int col = i % 2, row = i / 2;
-            var b = WideButton(names[i] + "Button", card, Top, new Vector2(col == 0 ? -215f : 215f, -230f - row * 135f), new Vector2(410f, 115f), colors[i], icons[i], texts[i], 38f);
+            var b = WideButton(names[i] + "Button", card, Top, new Vector2(col == 0 ? -215f : 215f, -210f - row * 130f), new Vector2(410f, 115f), colors[i], icons[i], texts[i], 38f);
             b.onClick += actions[i];
         }
 
-        var (inter, interState) = InputPieces.SwitchRow("InterAdsRow", card, -650f, 840f, "video", GameTexts.DevInterAds);
+        var (inter, interState) = InputPieces.SwitchRow("InterAdsRow", card, -610f, 840f, "video", GameTexts.DevInterAds);
         inter.onClick += panel.InterAdsClick;
         panel.interAdsState = interState;
-        var (reward, rewardState) = InputPieces.SwitchRow("RewardAdsRow", card, -785f, 840f, "gift", GameTexts.DevRewardAds);
+        var (reward, rewardState) = InputPieces.SwitchRow("RewardAdsRow", card, -740f, 840f, "gift", GameTexts.DevRewardAds);
         reward.onClick += panel.RewardAdsClick;
         panel.rewardAdsState = rewardState;
 
         var jump = Label("JumpTitle", card, GameTexts.DevGoToLevel, 46f, Palette.InkSoft, bold: true, TextAnchor.MiddleLeft);
-        Box(jump.gameObject, TopLeft, new Vector2(240f, -915f), new Vector2(380f, 80f));
-        panel.levelField = InputPieces.Field("LevelField", card, TopRight, new Vector2(-250f, -915f), new Vector2(360f, 96f), 4, masked: false, "");
-        InputPieces.Keypad(card, Bottom, new Vector2(0f, 290f), new Vector2(190f, 100f), 18f, panel.levelField, panel.GoToLevel, Palette.Blue);
+        Box(jump.gameObject, TopLeft, new Vector2(240f, -870f), new Vector2(380f, 80f));
+        panel.levelField = InputPieces.Field("LevelField", card, TopRight, new Vector2(-250f, -870f), new Vector2(360f, 96f), 4, masked: false, "");
+        InputPieces.Keypad(card, Bottom, new Vector2(0f, 330f), new Vector2(190f, 92f), 16f, panel.levelField, panel.GoToLevel, Palette.Blue);
         go.SetActive(false);
         return go;
     }

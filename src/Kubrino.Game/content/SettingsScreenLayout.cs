@@ -49,12 +49,12 @@ internal static class SettingsScreenLayout
         rate.onClick += screen.Rating_Click;
 
         var privacy = Node("PrivacyButton", card);
-        Box(privacy, Bottom, new Vector2(0f, 300f), new Vector2(480f, 80f));
+        Box(privacy, Bottom, new Vector2(0f, 300f), new Vector2(360f, 80f));
         var privacyHit = privacy.AddComponent<Image>();
         privacyHit.color = Color.clear;
-        Icon("Icon", privacy.transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 52f, "privacy", Palette.InkSoft);
-        var privacyText = Label("Label", privacy.transform, GameTexts.PrivacyPolicy, 40f, Palette.Blue, bold: true);
-        Box(privacyText.gameObject, Center, new Vector2(30f, 0f), new Vector2(400f, 70f));
+        Icon("Icon", privacy.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 52f, "privacy", Palette.Blue);
+        var privacyText = Label("Label", privacy.transform, GameTexts.PrivacyPolicy, 40f, Palette.Blue, bold: true, TextAnchor.MiddleLeft);
+        Box(privacyText.gameObject, new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(290f, 70f));
         var privacyButton = privacy.AddComponent<Button>();
         privacyButton.targetGraphic = privacyHit;
         privacyButton.onClick += screen.PrivacyClick;

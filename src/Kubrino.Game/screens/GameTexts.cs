@@ -112,7 +112,7 @@ public static class GameTexts
     public const string DevInterAds = "Interstitials";
     public const string DevRewardAds = "Rewarded videos";
     public const string DevDeleteData = "Delete saved data";
-    public const string DevRemoteValues = "Print remote values";
+    public const string DevRemoteValues = "Remote values";
     public const string DevGoToLevel = "Go to level";
 
     // ---- connection and loading --------------------------------------------------------------

@@ -58,7 +58,7 @@ public class RankManager : SingletonMono<RankManager>
         }
     }
 
-    private static IEnumerator ApplyFetchedValues()
+    private IEnumerator ApplyFetchedValues()
     {
         float waited = 0f;
         while (SharedRemoteConfigController.FetchStatus is not (ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail)
@@ -75,6 +75,16 @@ public class RankManager : SingletonMono<RankManager>
             if (value.TryGetLong(out long v)) set(Narrow(v));
             else RemoteConfigHelper.ReportBadValue(key, value.StringValue, "an integer");
         }
+        RefreshBar();
+    }
+
+    /// <summary>A level already started when the values changed shows the bar by the new rules.</summary>
+    private void RefreshBar()
+    {
+        if (uiPlayerRank == null || uiPlayerRank.isProgressRunning || startBlockAmount == 0) return;
+        bool shown = IsRankLevel();
+        uiPlayerRank.ShowRankUI(shown);
+        if (shown) uiPlayerRank.InitUI();
     }
 
     private static int Narrow(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
