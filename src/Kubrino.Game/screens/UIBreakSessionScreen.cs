@@ -104,7 +104,9 @@ public class UIBreakSessionScreen : ScreenBase
         if (!canContinue) return;
         canContinue = false;
         Hide();
-        GamePlayManager.Instance?.SetPause(false);
+        // A rank reached by a level's last block: the level has ended under the break and stays ended.
+        var session = GamePlayManager.Instance;
+        if (session != null && !session.IsDone) session.SetPause(false);
         // The break's own ad: its time gap is the rank's, not the interstitial switch of the profile.
         if (RankManager.Instance?.CanShowBreakSessionAds() != true) return;
         var ads = Kernel.ResolveDirty<AdsManager>();

@@ -55,6 +55,23 @@ public sealed class BreakAndRatingTests
         Assert.False(ScreensRig.Shown(screen));
     }
 
+    [Fact]
+    public void A_break_over_a_level_that_ended_meanwhile_leaves_the_level_ended()
+    {
+        using var rig = new ScreensRig(ScreensRig.Config([ScreensRig.Row(1, GameMode.LimitTime, 20)]));
+        rig.Session.gameStarted = true;
+        rig.Ui.ShowBreakSessionUI();
+        rig.Session.TestWin();
+        rig.StepSeconds(2.1f);
+        rig.Click(ScreensRig.ButtonOf(rig.Ui.breakSessionScreen!, "ContinueButton"));
+        rig.StepSeconds(0.6f);
+
+        Assert.False(rig.Session.IsPlaying, "the won level's clock must not run on");
+        Assert.True(ScreensRig.Shown(rig.Ui.winPopup!));
+        rig.StepSeconds(25f);
+        Assert.False(ScreensRig.Shown(rig.Ui.loseScreen!));
+    }
+
     [Theory]
     [InlineData(BreakGap - 5, true, false)]
     [InlineData(BreakGap + 5, true, true)]
