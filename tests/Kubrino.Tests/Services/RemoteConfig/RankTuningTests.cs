@@ -54,6 +54,29 @@ public sealed class RankTuningTests : IDisposable
         Assert.Equal((600, 11, 100, 60, 100), Values);
     }
 
+    [Fact]
+    public void A_fetch_that_lands_during_the_first_level_redraws_its_rank_bar_by_the_new_rules()
+    {
+        _box.Server.Serve(new Dictionary<string, object> { ["break_session_block_count"] = 20, ["break_session_level_min_block_count"] = 100 });
+        // Out while the board flies in (well within five seconds of play), answered after.
+        _box.Server.Delay = TimeSpan.FromSeconds(3);
+        _box.StartServices();
+        var player = games.core.PlayerDataService.Instance;
+        player.currentLevel = 16; // 104 blocks in the shipped pack
+        player.currentRankBlocks = 1200 + 8;
+        var scene = Kubrino.Game.Content.GameScene.Build(null, Kubrino.Tests.Screens.ScreensRig.Config());
+        Assert.True(_box.Host.StepUntil(() => scene.Manager.IsDoneLoadLevel, 900));
+        var bar = RankManager.Instance!.uiPlayerRank!;
+        Assert.True(bar.gameObject.activeInHierarchy);
+        Assert.Equal(8f / 600f, bar.rankProgressImg!.fillAmount, 4);
+        Assert.True(Time.unscaledTime < RankManager.FetchWaitSeconds);
+
+        _box.Deliver();
+        _box.Host.Step(2);
+        Assert.Equal(20, GameDefine.BLOCK_BREAK_SESSION);
+        Assert.Equal(8f / 20f, bar.rankProgressImg.fillAmount, 4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-12)]
