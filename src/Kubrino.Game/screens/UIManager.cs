@@ -309,8 +309,13 @@ public class UIManager : SingletonMono<UIManager>
     public void CloseRatingPopup()
     {
         if (lastScreen != LastScreen.Setting) return;
-        if (_settingsFromMain) Show(mainScreen);
-        else Session?.SetPause(false);
+        if (!_settingsFromMain)
+        {
+            Session?.SetPause(false);
+            return;
+        }
+        lastScreen = LastScreen.Main;
+        Show(mainScreen);
     }
 
     /// <summary>The settings have closed: back to the title screen they were opened from, else back into play.</summary>
