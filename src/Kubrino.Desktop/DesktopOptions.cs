@@ -27,8 +27,9 @@ internal sealed class DesktopOptions
           --ui-demo            show the UI toolkit's demo canvas over the scene
           --remote-config URL  fetch the remote configuration from URL (http or https) instead of
                                KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
-          --win                win the level as soon as it can be played (the developer's instant
-                               win), to look at the win screen and its rewards
+          --win                play without the title screen and win the level as soon as it can be
+                               played (the developer's instant win), to look at the win screen and
+                               its rewards
           --record-audio FILE  write what the game plays (music and effects mixed) to FILE, a
                                16-bit mono 44.1 kHz WAV, while it runs; with or without a device
         """;

@@ -40,22 +40,6 @@ internal static class BreakSessionLayout
         var cont = WideButton("ContinueButton", card, Bottom, screen.continueButtonEndPos, new Vector2(600f, 150f), Palette.Green, "play", GameTexts.Continue, 56f);
         cont.onClick += screen.OnContinueClick;
         screen.continueButton = cont.gameObject.AddComponent<CanvasGroup>();
-        screen.coinBurst = Burst(go.transform);
         return screen;
-    }
-
-    /// <summary>The coins of the burst, over everything else on the screen and never in the way of a tap.</summary>
-    private static CoinBurst Burst(Transform screen)
-    {
-        var go = Node("CoinBurst", screen);
-        Stretch(go);
-        var burst = go.AddComponent<CoinBurst>();
-        burst.coins = Enumerable.Range(0, 8).Select(i =>
-        {
-            var coin = Icon("Coin" + (i + 1), go.transform, BottomLeft, Vector2.Zero, 84f, "coin", Palette.Gold);
-            coin.gameObject.SetActive(false);
-            return (RectTransform?)Rt(coin.gameObject);
-        }).ToArray();
-        return burst;
     }
 }

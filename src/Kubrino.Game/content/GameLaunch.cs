@@ -12,14 +12,15 @@ public static class GameLaunch
     /// Builds the services and the game scene, which opens on the title screen over the player's
     /// current level. A <paramref name="level"/> (from 1) becomes the current level first and is
     /// played at once, without the title; <paramref name="largestLevel"/> (for timing frames)
-    /// plays <see cref="LargestLevel"/> of the shipped pack instead.
+    /// plays <see cref="LargestLevel"/> of the shipped pack instead. Without
+    /// <paramref name="title"/> the current level is played at once too.
     /// </summary>
-    public static GameScene Start(int? level = null, bool largestLevel = false)
+    public static GameScene Start(int? level = null, bool largestLevel = false, bool title = true)
     {
         ServicesAssembly.Build();
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");
         else if (level is int n) PlayerDataService.Instance.currentLevel = n;
-        return GameScene.Build(title: level is null && !largestLevel);
+        return GameScene.Build(title: title && level is null && !largestLevel);
     }
 
     /// <summary>

@@ -26,8 +26,6 @@ public class UIBreakSessionScreen : ScreenBase
     public Vector2 continueButtonEndPos;
     public RectTransform? startCoinAnim;
     public RectTransform? endCoinAnim;
-    /// <summary>The coin burst from <see cref="startCoinAnim"/> to <see cref="endCoinAnim"/>.</summary>
-    public ICoinBurst? coinBurst;
     public bool canContinue;
 
     public override void Show()
@@ -61,8 +59,7 @@ public class UIBreakSessionScreen : ScreenBase
 
         Tweens.DelayedCall(showAnimTime, () =>
         {
-            if (coinBurst != null && startCoinAnim != null && endCoinAnim != null)
-                coinBurst.DoAnim(startCoinAnim.transform, endCoinAnim.transform);
+            if (startCoinAnim != null && endCoinAnim != null) CoinEffect.DoAnim(startCoinAnim, endCoinAnim);
             Tweens.DelayedCall(CountDelay, () => CountCoins(from, to), unscaled: true).SetTarget(this);
         }, unscaled: true).SetTarget(this);
 

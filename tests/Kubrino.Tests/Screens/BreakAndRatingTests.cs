@@ -33,8 +33,9 @@ public sealed class BreakAndRatingTests
         Assert.False(ScreensRig.Shown(button));
 
         rig.StepSeconds(0.55f);
-        var burst = screen.GetComponentInChildren<CoinBurst>()!;
-        Assert.Contains(burst.coins, c => c!.gameObject.activeSelf);
+        var burst = CoinEffect.Current!;
+        Assert.True(burst.IsPlaying, "the coins burst once the screen has faded in");
+        Assert.Contains(burst.childs, c => c.gameObject.activeSelf);
         rig.StepSeconds(0.8f); // 1.35 s: the button is showing, the count is still running
         Assert.True(ScreensRig.Shown(button));
         Assert.InRange(int.Parse(screen.coinText.text), 200, 214);
@@ -48,7 +49,8 @@ public sealed class BreakAndRatingTests
         Assert.True(screen.canContinue);
         rig.StepSeconds(0.6f);
         Assert.Equal(screen.continueButtonEndPos, button.GetComponent<RectTransform>()!.anchoredPosition);
-        Assert.All(burst.coins, c => Assert.False(c!.gameObject.activeSelf));
+        Assert.True(rig.Host.StepUntil(() => !burst.IsPlaying, 120));
+        Assert.All(burst.childs, c => Assert.False(c.gameObject.activeSelf));
         rig.Click(button);
         Assert.True(rig.Session.IsPlaying);
         rig.StepSeconds(0.6f);
