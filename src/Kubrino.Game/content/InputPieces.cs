@@ -20,7 +20,7 @@ internal static class InputPieces
         knob.raycastTarget = false;
         knob.outlineColor = new Color(0f, 0f, 0f, 0.08f);
         knob.outlineWidth = 3f;
-        var button = go.AddComponent<Button>();
+        var button = ClickSound(go.AddComponent<Button>());
         button.targetGraphic = track;
         var state = go.AddComponent<VisualState>()
             .States("Off", "On")
@@ -98,7 +98,7 @@ internal static class InputPieces
         Box(go, Center, at, size);
         var face = Img("Face", go.transform, Sprite.RoundedRect(size.Y * 0.3f), color);
         Stretch(face.gameObject);
-        var button = go.AddComponent<Button>();
+        var button = ClickSound(go.AddComponent<Button>());
         button.targetGraphic = face;
         return button;
     }

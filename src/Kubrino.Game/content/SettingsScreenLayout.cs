@@ -30,7 +30,7 @@ internal static class SettingsScreenLayout
         var cheat = hidden.AddComponent<Button>();
         cheat.targetGraphic = hit;
         cheat.pressedScale = 1f;
-        cheat.onClick += screen.CheatBtnClick;
+        cheat.onClick += screen.CheatBtnClick; // silent: nothing may give the hidden button away
         var close = CloseButton(card);
         close.onClick += screen.BackClick;
 
@@ -55,7 +55,7 @@ internal static class SettingsScreenLayout
         Icon("Icon", privacy.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 52f, "privacy", Palette.Blue);
         var privacyText = Label("Label", privacy.transform, GameTexts.PrivacyPolicy, 40f, Palette.Blue, bold: true, TextAnchor.MiddleLeft);
         Box(privacyText.gameObject, new Vector2(0f, 0.5f), new Vector2(215f, 0f), new Vector2(290f, 70f));
-        var privacyButton = privacy.AddComponent<Button>();
+        var privacyButton = ClickSound(privacy.AddComponent<Button>());
         privacyButton.targetGraphic = privacyHit;
         privacyButton.onClick += screen.PrivacyClick;
 

@@ -79,7 +79,8 @@ public sealed class DesktopAudioTests : IDisposable
         var wav = Path.Combine(_dir, "play.wav");
 
         var output = new StringBuilder();
-        using var game = Start(output, "--data-dir", _dir, "--record-audio", wav);
+        // --level plays at once: the recording starts with play, not with a press on the title screen.
+        using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav);
         try
         {
             var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();

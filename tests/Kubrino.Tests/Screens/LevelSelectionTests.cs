@@ -72,10 +72,10 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void A_locked_level_does_nothing_and_plays_no_sound()
     {
-        var sounds = new List<SoundFx>();
-        AudioManager.sfxRequested += sounds.Add;
         int level = Player.currentLevel;
         Open();
+        var sounds = new List<SoundFx>();
+        AudioManager.sfxRequested += sounds.Add;
         var locked = Screen.levels[5];
         Assert.Equal(UILevelItem.Locked, locked.state);
 
@@ -98,11 +98,11 @@ public sealed class LevelSelectionTests : IDisposable
         // Something of level 2 worth saving: a board that has lost a block.
         var first = _rig.Scene.Loader.GetBlocks().First(b => b.gameObject.activeSelf);
         first.gameObject.SetActive(false);
-        var sounds = new List<SoundFx>();
-        AudioManager.sfxRequested += sounds.Add;
 
         Open();
         Assert.False(_rig.Session.IsPlaying, "the list pauses the level");
+        var sounds = new List<SoundFx>();
+        AudioManager.sfxRequested += sounds.Add;
         _rig.Click(ScreensRig.ButtonOf(Screen, "Level4"));
         Assert.Equal([SoundFx.button_click], sounds);
         Assert.False(ScreensRig.Shown(Screen));

@@ -53,25 +53,39 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_switch_shows_and_saves_the_setting_and_tells_the_audio_manager_each_time()
+    public void Sound_off_from_the_settings_silences_effects_and_pauses_the_music_at_once_and_on_resumes_it()
     {
-        var told = new List<bool>();
-        AudioManager.soundSettingChanged += told.Add;
+        var audio = AudioManager.Instance!;
+        Assert.True(audio.bgM!.isPlaying);
         Open();
         Assert.Equal(1, Settings.soundState!.state);
 
         _rig.Click(Row("SoundRow"));
-        _rig.StepSeconds(0.2f);
         Assert.False(Player.enableSound);
         Assert.Contains("\"enableSound\":false", PlayerPrefs.GetString(PlayerDataService.KEY));
+        Assert.True(audio.bgM.isPaused, "the music pauses in the same frame");
+        int mark = Started();
+        AudioManager.PlaySFX(SoundFx.cubeclick);
+        AudioManager.PlaySFX(SoundFx.button_click);
+        _rig.StepSeconds(0.2f);
+        Assert.Equal(mark, Started());
         Assert.Equal(0, Settings.soundState.state);
         Assert.Equal(Palette(0), Switch(Settings.soundState).color);
 
         _rig.Click(Row("SoundRow"));
-        _rig.StepSeconds(0.2f);
         Assert.True(Player.enableSound);
+        Assert.True(audio.bgM.isPlaying, "the music goes on where it stopped");
+        Assert.False(audio.bgM.isPaused);
+        AudioManager.PlaySFX(SoundFx.cubeclick);
+        Assert.Equal(mark + 1, Started());
+        _rig.StepSeconds(0.2f);
         Assert.Equal(1, Settings.soundState.state);
-        Assert.Equal([false, true], told);
+        Assert.Equal(Palette(1), Switch(Settings.soundState).color);
+    }
+
+    private static int Started()
+    {
+        lock (AudioOutput.History) return AudioOutput.History.Count;
     }
 
     [Fact]
