@@ -54,7 +54,8 @@ public sealed class GameScene
     /// Builds and switches on the scene. <paramref name="levelText"/> defaults to the shipped
     /// "levels" asset and <paramref name="config"/> to the shipped level configuration.
     /// </summary>
-    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null)
+    /// <param name="title">Opens on the title screen over the paused level, as a player's launch does.</param>
+    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null, bool title = false)
     {
         levelText ??= Resources.LoadText("levels");
         config ??= LevelConfigAsset.Load();
@@ -115,16 +116,18 @@ public sealed class GameScene
         manager.boomFx = blast;
         manager.boomFlash = blastFlash;
         manager.yOffset = 1f;
-        Child("RankManager", root.transform).AddComponent<RankManager>();
+        var rank = Child("RankManager", root.transform).AddComponent<RankManager>();
 
         // Last: the screen manager starts the level when it wakes, and everything above is awake by then.
         var ui = GameUiLayout.Build(config, root.transform);
+        ui.manager.showTitleAtLaunch = title;
         manager.gameplayScreen = ui.hud;
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
         FrameBoardInHud(sizing, ui.hud);
+        WireRank(rank, ui);
 
         var audio = GameAudio.Build();
 
@@ -138,6 +141,10 @@ public sealed class GameScene
         sizing.boardArea = hud.boardArea;
         sizing.bottomClearance = hud.GetComponent<BannerClearance>();
     }
+
+    /// <summary>The rank counter drives the rank bar the play view carries.</summary>
+    private static void WireRank(RankManager rank, GameUi ui) =>
+        rank.uiPlayerRank = ui.hud.GetComponentsInChildren<UIPlayerRank>(includeInactive: true).FirstOrDefault();
 
     /// <summary>A new object under <paramref name="parent"/>; under the inactive root its components wait to wake.</summary>
     private static GameObject Child(string name, Transform parent)

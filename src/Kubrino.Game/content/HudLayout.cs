@@ -13,7 +13,7 @@ internal static class HudLayout
     /// <summary>The strip of backing panel that shows above the banner, in screen pixels.</summary>
     internal const float BannerBackingMargin = 6f;
     /// <summary>The board's free space: above the booster row, its badges and the symbol note, and below the limit label, in canvas units.</summary>
-    internal const float BoardAreaBottom = 484f, BoardAreaTop = 360f, BoardAreaSide = 16f;
+    internal const float BoardAreaBottom = 484f, BoardAreaTop = 440f, BoardAreaSide = 16f;
 
     /// <summary>
     /// The panel behind the banner, across the bottom edge: shown and sized with the banner by
@@ -67,15 +67,16 @@ internal static class HudLayout
         var coins = Label("CoinAmount", coinPill.transform, "0", 48f, Palette.Ink, bold: true);
         Box(coins.gameObject, Center, new Vector2(36f, 0f), new Vector2(170f, 90f));
         hud.coinAmountTxt = coins;
+        RankBarLayout.Build(t, new Vector2(0f, -250f));
 
         // The limit of the level, large under the bar.
         var moves = Label("MoveCount", t, "", 86f, Palette.Ink, bold: true);
-        Box(moves.gameObject, Top, new Vector2(0f, -280f), new Vector2(760f, 120f));
+        Box(moves.gameObject, Top, new Vector2(0f, -370f), new Vector2(760f, 120f));
         moves.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         moves.shadowOffset = new Vector2(0f, -4f);
         manager.txtMoveCount = moves;
         var time = Label("TimeLimit", t, "", 86f, Palette.Ink, bold: true);
-        Box(time.gameObject, Top, new Vector2(0f, -280f), new Vector2(760f, 120f));
+        Box(time.gameObject, Top, new Vector2(0f, -370f), new Vector2(760f, 120f));
         time.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         time.shadowOffset = new Vector2(0f, -4f);
         manager.txtTimeLimit = time;
@@ -88,7 +89,7 @@ internal static class HudLayout
         hud.boardArea = Rt(boardArea);
 
         moveNoti = Label("MoveNoti", t, "", 76f, Palette.Green, bold: true);
-        Box(moveNoti.gameObject, Top, new Vector2(0f, -390f), new Vector2(400f, 100f));
+        Box(moveNoti.gameObject, Top, new Vector2(0f, -480f), new Vector2(400f, 100f));
         moveNoti.outlineColor = Color.white;
         moveNoti.outlineWidth = 5f;
         moveNoti.gameObject.SetActive(false);

@@ -80,8 +80,9 @@ public sealed class DesktopAudioTests : IDisposable
         var wav = Path.Combine(_dir, "play.wav");
 
         var output = new StringBuilder();
+        // --level plays at once: the recording starts with play, not with a press on the title screen.
         // Verbose: the "WIN" line looked for is information, which a plain run keeps to its log file.
-        using var game = Start(output, "--data-dir", _dir, "--record-audio", wav, "--verbose");
+        using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
         try
         {
             var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
