@@ -230,7 +230,7 @@ internal sealed class AdOverlay : IDisposable
 
     /// <summary>
     /// Where a native ad is drawn: in the game's own native panel when the ad is the one it holds,
-    /// otherwise (a demo ad) above the bottom banners.
+    /// otherwise (a demo ad) above the bottom banners and the HUD's bottom controls.
     /// </summary>
     private static Rectangle NativeCard(NativeAd ad, float sw, float u)
     {
@@ -239,6 +239,11 @@ internal sealed class AdOverlay : IDisposable
             return ToWindow(rect.GetScreenRect());
         float bottom = Raylib.GetScreenHeight();
         foreach (var b in AdScreen.Banners) bottom = MathF.Min(bottom, ToWindow(b.ScreenRect).Y);
+        // Nor over the play HUD's bottom controls (level, skins, boosters), which stay pressable.
+        var hud = EngineObject.FindObjectOfType<Kubrino.Game.UIGamePlayScreen>();
+        if (hud != null && hud.gameObject.activeInHierarchy && hud.transform.Find("BottomBar") is { } bar)
+            foreach (var control in bar.GetComponentsInChildren<Kubrino.Platform.UI.Graphic>())
+                bottom = MathF.Min(bottom, ToWindow(control.GetComponent<Kubrino.Platform.UI.RectTransform>()!.GetScreenRect()).Y);
         float h = 128 * u;
         return new Rectangle(16 * u, bottom - 16 * u - h, sw - 32 * u, h);
     }

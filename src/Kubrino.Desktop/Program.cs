@@ -7,6 +7,7 @@ internal static class Program
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoWindow = 3;
+    public const int ExitNoAssets = 4;
 
     /// <summary>
     /// Multicore JIT: the methods the last start compiled are compiled again on other cores while
@@ -30,6 +31,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args);
+        // A normal run keeps the terminal for what needs attention; the log file has the rest. A
+        // start-up trace and a frame benchmark are run to be read, so they show everything.
+        Debug.consoleLevel = options.Verbose || options.TraceStartup || options.FrameBenchmark ? LogLevel.Info : LogLevel.Warning;
         if (options.Error is not null)
         {
             Console.Error.WriteLine("Kubrino: " + options.Error);
@@ -43,6 +47,11 @@ internal static class Program
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
+        if (AssetCheck.Problem(Resources.AssetsDirectory) is { } missing)
+        {
+            Debug.LogError($"Kubrino: {missing}; reinstall the game or set KUBRINO_ASSETS_DIR");
+            return ExitNoAssets;
+        }
         if (options.TraceStartup) StartupTrace.Start();
         StartJitProfile();
         using var signals = ExitSignals.Register();

@@ -88,8 +88,8 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Rectangle box, float alpha, float pu, bool clipped, Rectangle clip)
     {
-        var color = ToRl(image.color, alpha);
         var sprite = image.sprite;
+        var color = ToRl(sprite is null ? image.color : image.color * sprite.tint, alpha);
         var kind = sprite?.kind ?? SpriteKind.Rect;
         if (image.preserveAspect || kind == SpriteKind.Icon) box = Fit(box, kind == SpriteKind.Icon ? 1f : sprite?.aspect ?? 1f);
         if (image.type == Image.Type.Filled)

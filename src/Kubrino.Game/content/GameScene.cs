@@ -54,7 +54,8 @@ public sealed class GameScene
     /// Builds and switches on the scene. <paramref name="levelText"/> defaults to the shipped
     /// "levels" asset and <paramref name="config"/> to the shipped level configuration.
     /// </summary>
-    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null)
+    /// <param name="title">Opens on the title screen over the paused level, as a player's launch does.</param>
+    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null, bool title = false)
     {
         levelText ??= Resources.LoadText("levels");
         config ??= LevelConfigAsset.Load();
@@ -98,6 +99,7 @@ public sealed class GameScene
         hud.depth = 1f;
         var bomb = BuildBomb(hudObject.transform, uiLayer);
         var blast = BuildBlast(root.transform);
+        var blastFlash = BuildBlastFlash(root.transform);
 
         var tutorial = Child("Tutorial", root.transform).AddComponent<TutorialControl>();
 
@@ -112,22 +114,37 @@ public sealed class GameScene
         manager.cameraTransform = cam.transform;
         manager.boomAnim = bomb;
         manager.boomFx = blast;
+        manager.boomFlash = blastFlash;
         manager.yOffset = 1f;
-        Child("RankManager", root.transform).AddComponent<RankManager>();
+        var rank = Child("RankManager", root.transform).AddComponent<RankManager>();
 
         // Last: the screen manager starts the level when it wakes, and everything above is awake by then.
         var ui = GameUiLayout.Build(config, root.transform, skins);
+        ui.manager.showTitleAtLaunch = title;
         manager.gameplayScreen = ui.hud;
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
+        FrameBoardInHud(sizing, ui.hud);
+        WireRank(rank, ui);
 
         var audio = GameAudio.Build();
 
         root.SetActive(true);
         return new GameScene(root, loader, manager, cam, zoom, hud, config, tutorial, ui) { Audio = audio };
     }
+
+    /// <summary>The camera fit keeps every board inside the space the HUD leaves free.</summary>
+    private static void FrameBoardInHud(ScreenSpaceSizeTest sizing, UIGamePlayScreen hud)
+    {
+        sizing.boardArea = hud.boardArea;
+        sizing.bottomClearance = hud.GetComponent<BannerClearance>();
+    }
+
+    /// <summary>The rank counter drives the rank bar the play view carries.</summary>
+    private static void WireRank(RankManager rank, GameUi ui) =>
+        rank.uiPlayerRank = ui.hud.GetComponentsInChildren<UIPlayerRank>(includeInactive: true).FirstOrDefault();
 
     /// <summary>A new object under <paramref name="parent"/>; under the inactive root its components wait to wake.</summary>
     private static GameObject Child(string name, Transform parent)
@@ -208,16 +225,27 @@ public sealed class GameScene
         return mesh;
     }
 
+    /// <summary>A warm, unlit, see-through ball, hidden until a bomb goes off.</summary>
+    private static MeshRenderer BuildBlastFlash(Transform parent)
+    {
+        var go = Child("BoomFlash", parent);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = Ball;
+        renderer.sharedMaterial = new Material("BoomFlash", new Color(1f, 0.86f, 0.55f, 0f)) { lit = false, emission = new Color(0.4f, 0.25f, 0.05f) };
+        go.SetActive(false);
+        return renderer;
+    }
+
     private static ParticleSystem BuildBlast(Transform parent)
     {
         var fx = Child("BoomFx", parent).AddComponent<ParticleSystem>();
         fx.playOnAwake = false;
         fx.loop = false;
         fx.duration = 0.3f;
-        fx.burstCount = 60;
-        fx.startSpeed = 6f;
-        fx.startLifetime = 0.8f;
-        fx.startSize = 0.25f;
+        fx.burstCount = 110;
+        fx.startSpeed = 7f;
+        fx.startLifetime = 0.9f;
+        fx.startSize = 0.32f;
         fx.gravity = 2f;
         fx.startColor = new Color(1f, 0.75f, 0.3f, 1f);
         fx.endColor = new Color(0.9f, 0.25f, 0.1f, 0f);

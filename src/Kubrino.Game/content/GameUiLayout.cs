@@ -46,8 +46,10 @@ public static class GameUiLayout
         manager.loseScreen = LoseScreenLayout.Build(root);
         manager.levelSelectionScreen = LevelSelectionLayout.Build(root, config);
         manager.skinningScreen = SkinScreenLayout.Build(root, skins);
-        manager.settingScreen = SettingsScreenLayout.Build(root);
-        manager.ratingScreen = RatingScreenLayout.Build(root);
+        var links = BuildLinks.Load();
+        manager.settingScreen = SettingsScreenLayout.Build(root, config, links, DeveloperCode.FromSettings());
+        manager.levelTest = manager.settingScreen.GetComponentsInChildren<UIDeveloperPanel>(includeInactive: true)[0].levelField?.display;
+        manager.ratingScreen = RatingScreenLayout.Build(root, links);
         manager.limitLevelScreen = LimitScreenLayout.Build(root);
         manager.breakSessionScreen = BreakSessionLayout.Build(root);
         manager.noInternetScreen = NoInternetLayout.Build(root);
@@ -55,6 +57,7 @@ public static class GameUiLayout
         LoadingLayout.Build(root, manager);
         NotificationLayout.Build(root, manager);
         manager.hand = HandLayout.Build(root);
+        managerObject.AddComponent<BackKey>().ui = manager;
 
         return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds, tutorial = tutorial };
     }

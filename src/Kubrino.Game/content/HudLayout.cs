@@ -12,6 +12,8 @@ internal static class HudLayout
     internal const float BottomBarLowestEdge = 120f;
     /// <summary>The strip of backing panel that shows above the banner, in screen pixels.</summary>
     internal const float BannerBackingMargin = 6f;
+    /// <summary>The board's free space: above the booster row, its badges and the symbol note, and below the limit label, in canvas units.</summary>
+    internal const float BoardAreaBottom = 484f, BoardAreaTop = 440f, BoardAreaSide = 16f;
 
     /// <summary>
     /// The panel behind the banner, across the bottom edge: shown and sized with the banner by
@@ -65,21 +67,29 @@ internal static class HudLayout
         var coins = Label("CoinAmount", coinPill.transform, "0", 48f, Palette.Ink, bold: true);
         Box(coins.gameObject, Center, new Vector2(36f, 0f), new Vector2(170f, 90f));
         hud.coinAmountTxt = coins;
+        RankBarLayout.Build(t, new Vector2(0f, -250f));
 
         // The limit of the level, large under the bar.
         var moves = Label("MoveCount", t, "", 86f, Palette.Ink, bold: true);
-        Box(moves.gameObject, Top, new Vector2(0f, -280f), new Vector2(760f, 120f));
+        Box(moves.gameObject, Top, new Vector2(0f, -370f), new Vector2(760f, 120f));
         moves.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         moves.shadowOffset = new Vector2(0f, -4f);
         manager.txtMoveCount = moves;
         var time = Label("TimeLimit", t, "", 86f, Palette.Ink, bold: true);
-        Box(time.gameObject, Top, new Vector2(0f, -280f), new Vector2(760f, 120f));
+        Box(time.gameObject, Top, new Vector2(0f, -370f), new Vector2(760f, 120f));
         time.shadowColor = new Color(1f, 1f, 1f, 0.8f);
         time.shadowOffset = new Vector2(0f, -4f);
         manager.txtTimeLimit = time;
+        moves.gameObject.AddComponent<LowLimitWarning>().label = moves;
+        time.gameObject.AddComponent<LowLimitWarning>().label = time;
+
+        // Where the camera fit keeps the board: nothing is drawn here, it only marks the space.
+        var boardArea = Node("BoardArea", t);
+        Rt(boardArea).Stretch(BoardAreaSide, BoardAreaBottom, BoardAreaSide, BoardAreaTop);
+        hud.boardArea = Rt(boardArea);
 
         moveNoti = Label("MoveNoti", t, "", 76f, Palette.Green, bold: true);
-        Box(moveNoti.gameObject, Top, new Vector2(0f, -390f), new Vector2(400f, 100f));
+        Box(moveNoti.gameObject, Top, new Vector2(0f, -480f), new Vector2(400f, 100f));
         moveNoti.outlineColor = Color.white;
         moveNoti.outlineWidth = 5f;
         moveNoti.gameObject.SetActive(false);
@@ -97,6 +107,7 @@ internal static class HudLayout
         clearance.content = barRect;
         clearance.contentBottom = BottomBarLowestEdge;
         var b = bar.transform;
+        hud.symbolNote = BuildSymbolNote(b);
 
         var levels = IconButton("LevelButton", b, BottomLeft, new Vector2(110f, 250f), 132f, Palette.Card, "levels", Palette.Blue);
         levels.onClick += hud.LevelSelection_Click;
@@ -112,6 +123,20 @@ internal static class HudLayout
         (hud.timeCG, hud.txttimePrice, hud.timeNotice, hud.txtTimeNotice, hud.timeCoin, hud.timeVideo, hud.timeCountdown) = timeB;
         (hud.moveCG, hud.txtmovePrice, hud.moveNotice, hud.txtMoveNotice, hud.moveCoin, hud.moveVideo, hud.moveCountdown) = move;
         return hud;
+    }
+
+    /// <summary>The one-line note on the face symbols, a pill just above the booster row; hidden until needed.</summary>
+    private static SymbolNote BuildSymbolNote(Transform bar)
+    {
+        var pill = Panel("SymbolNote", bar, Bottom, new Vector2(0f, 440f), new Vector2(1000f, 76f), new Color(1f, 1f, 1f, 0.92f), 38f);
+        pill.raycastTarget = false;
+        var text = Label("Text", pill.transform, GameTexts.SymbolNote, 36f, Palette.Ink, bold: true);
+        Stretch(text.gameObject);
+        text.raycastTarget = false;
+        var note = pill.gameObject.AddComponent<SymbolNote>();
+        note.group = pill.gameObject.AddComponent<CanvasGroup>();
+        pill.gameObject.SetActive(false);
+        return note;
     }
 
     private static (CanvasGroup cg, Text price, GameObject badge, Text badgeText, GameObject coin, GameObject video, Image dial)

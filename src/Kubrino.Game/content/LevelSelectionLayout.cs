@@ -61,17 +61,22 @@ internal static class LevelSelectionLayout
         Stretch(itemBg.gameObject);
         var itemText = Label("Number", item.transform, "1", 56f, Color.white, bold: true);
         Stretch(itemText.gameObject);
-        var lockIcon = Icon("Lock", item.transform, Center, Vector2.Zero, 64f, "lock", UILevelItem.LockColor);
+        // Locked: the lock, with the level's number small under it.
+        var lockIcon = Icon("Lock", item.transform, Center, new Vector2(0f, 18f), 58f, "lock", UILevelItem.LockColor);
+        var lockedText = Label("LockedNumber", item.transform, "1", 34f, UILevelItem.LockColor, bold: true);
+        Box(lockedText.gameObject, Center, new Vector2(0f, -40f), new Vector2(140f, 46f));
         var itemButton = item.AddComponent<Button>();
         itemButton.targetGraphic = itemBg;
         var levelItem = item.AddComponent<UILevelItem>();
         levelItem.txtLevel = itemText;
+        levelItem.txtLockedLevel = lockedText;
         levelItem.button = itemButton;
-        // Locked: grey, the lock instead of the number, not playable. Next: orange. Unlocked: blue.
+        // Locked: grey, the lock over a small number, not playable. Next: orange. Unlocked: blue.
         levelItem.levelState = item.AddComponent<VisualState>()
             .States("Locked", "Next", "Unlocked")
             .Set(itemBg, nameof(Image.color), UILevelItem.LockedColor, UILevelItem.NextColor, UILevelItem.UnlockedColor)
             .Show(lockIcon, true, false, false)
+            .Show(lockedText, true, false, false)
             .Show(itemText, false, true, true)
             .Set(itemButton, nameof(Button.interactable), false, true, true);
         item.SetActive(false);

@@ -5,10 +5,11 @@ namespace Kubrino.Game.Content;
 /// <summary>The rating pop-up: five stars and the rate button, which waits for a star.</summary>
 internal static class RatingScreenLayout
 {
-    internal static UIRatingScreen Build(Transform root)
+    internal static UIRatingScreen Build(Transform root, BuildLinks links)
     {
         var go = ScreenNode("RatingScreen", root);
         var screen = go.AddComponent<UIRatingScreen>();
+        screen.storeAddress = links.storeAddress;
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         var (card, group) = PopupCard(go.transform, new Vector2(860f, 820f));
         screen.popupContent = card.GetComponent<RectTransform>();

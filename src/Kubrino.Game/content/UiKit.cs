@@ -187,10 +187,11 @@ internal static class UiKit
     }
 
     /// <summary>The dimmed backdrop of a full-screen card.</summary>
-    internal static void Backdrop(Transform parent)
+    internal static Image Backdrop(Transform parent)
     {
         var bg = Img("Backdrop", parent, null, Palette.Backdrop);
         Stretch(bg.gameObject);
+        return bg;
     }
 
     /// <summary>A centred white card with rounded corners and a shadow; returns its transform.</summary>

@@ -27,10 +27,13 @@ internal static class WinScreenLayout
         screen.skin = Sprite.Icon("skin");
         screen.mysterySkin = Sprite.Icon("mystery");
         WinRewardsAsset.Apply(screen);
-        Backdrop(go.transform);
+        screen.fadePopup = false;
+        screen.backdrop = Backdrop(go.transform);
+        screen.backdropAlpha = screen.backdrop.alpha;
 
         CoinCounter(go.transform, screen);
         var card = Card(go.transform, CardSize, CardCentre);
+        screen.card = Rt(card.gameObject);
 
         for (int i = 0; i < 3; i++)
         {

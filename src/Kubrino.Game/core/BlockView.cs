@@ -15,6 +15,12 @@ public class BlockView : MonoBehaviour
     private const float PlainMoveTime = 0.5125f;
     private const float TrailParkDelay = 1f;
 
+    /// <summary>The glow a blocked tap gives both cubes, fading out over <see cref="KnockFlashSeconds"/>.</summary>
+    public static readonly Color KnockFlash = new(1.0f, 0.62f, 0.28f, 1f);
+    public const float KnockFlashSeconds = 0.45f;
+    /// <summary>How far (units) the knocked cube's face shakes, and for how long.</summary>
+    public const float KnockShake = 0.07f, KnockShakeSeconds = 0.3f;
+
     public SkinCollectionSO? skinCollectionSO;
     public BoxCollider? boxCollider;
     /// <summary>Holds the block's cell while the block itself is away on a slide.</summary>
@@ -99,6 +105,8 @@ public class BlockView : MonoBehaviour
 
     public void UpdateSkin(SkinItemConfig skin)
     {
+        _flash?.Kill();
+        EndFlash();
         var materials = skin.skinMaterials;
         if (meshRender != null && materials.Length > 0)
         {
@@ -163,18 +171,24 @@ public class BlockView : MonoBehaviour
             case TapOutcome.FlyOff:
                 return FlyOff();
             case TapOutcome.Nudge:
+                Flash();
                 MoveToNearBlock(rayDirection, GetDirection(dir));
+                // Face to face already: the knock lands at once.
+                hitBlock?.Knocked();
                 return false;
             case TapOutcome.SlideAndKnock:
+                Flash();
                 SlideAndKnock(rayDirection, hitBlock, d!.Value);
                 return false;
             case TapOutcome.PlainSlide:
                 ResetScale();
+                Flash();
                 PlainSlide(hitBlock, d!.Value - 0.5f);
                 return false;
             default:
                 // A tap that cannot slide still stops this block's own shake.
                 ResetScale();
+                Flash();
                 return false;
         }
     }
@@ -189,7 +203,11 @@ public class BlockView : MonoBehaviour
         var moveDirection = GetDirection(dir);
         Tweens.LocalMove(transform, initPos + (d - 0.5f) * moveDirection, moveTime).SetEase(Ease.InQuad).OnComplete(() =>
         {
-            if (hitBlock != null) hitBlock.MoveToNearBlock(rayDirection, moveDirection);
+            if (hitBlock != null)
+            {
+                hitBlock.Knocked();
+                hitBlock.MoveToNearBlock(rayDirection, moveDirection);
+            }
             MovingDone();
             Tweens.LocalMove(transform, initPos, moveTime).SetEase(Ease.OutQuad).OnComplete(BackInCell);
         });
@@ -209,6 +227,7 @@ public class BlockView : MonoBehaviour
                 Tweens.Kill(hitBlock.gameObject);
                 hitBlock.transform.localScale = Vector3.One;
                 Tweens.ShakeScale(hitBlock.transform, 0.3f, 0.2f, 10, 90, true);
+                hitBlock.Flash();
             }
             MovingDone();
             Tweens.LocalMove(transform, from, PlainMoveTime).SetEase(Ease.InCubic).OnComplete(BackInCell);
@@ -264,12 +283,76 @@ public class BlockView : MonoBehaviour
         }).SetTarget(transform);
     }
 
+    // ---- the knock, seen and felt -------------------------------------------------------------
+
+    // The skin's material while a flash shows a glowing copy of it.
+    private Material? _flashBase;
+    private Tween? _flash;
+
+    /// <summary>The soft glow of the free-block hint.</summary>
+    public static readonly Color HintGlow = new(0.45f, 0.42f, 0.30f, 1f);
+    public const float HintPulseSeconds = 0.45f, HintPulseScale = 1.14f;
+
+    /// <summary>One gentle pulse: a little larger and brighter, and back.</summary>
+    public void HintPulse()
+    {
+        if (moving) return;
+        Flash(HintPulseSeconds * 2f, HintGlow);
+        var visual = block ?? transform;
+        Tweens.Kill(visual);
+        visual.localScale = Vector3.One;
+        Tweens.Scale(visual, HintPulseScale, HintPulseSeconds).SetEase(Ease.InOutSine).SetLoops(2, TweenLoop.Yoyo).SetTarget(visual);
+    }
+
+    /// <summary>Glows warm at once and fades back to the skin: a blocked tap is seen from its first frame.</summary>
+    public void Flash(float seconds = KnockFlashSeconds, Color? tint = null)
+    {
+        if (meshRender == null) return;
+        var skin = _flashBase ?? meshRender.sharedMaterial;
+        if (skin == null) return;
+        _flash?.Kill();
+        var glow = new Material(skin) { name = skin.name + " (knock)" };
+        _flashBase = skin;
+        meshRender.sharedMaterial = glow;
+        var from = skin.emission;
+        var to = tint ?? KnockFlash;
+        _flash = Tweens.Value(1f, 0f, seconds, k => glow.emission = Color.Lerp(from, to, k))
+            .SetEase(Ease.OutQuad)
+            .SetTarget(this) // not the object: the moves' own kills must not cut a flash short
+            .OnComplete(EndFlash);
+    }
+
+    /// <summary>Hit by a blocked block: it glows, its face shakes a little, and the hand feels it.</summary>
+    public void Knocked()
+    {
+        Flash();
+        if (block != null)
+        {
+            Tweens.Kill(block);
+            block.localPosition = Vector3.Zero;
+            Tweens.ShakePosition(block, KnockShakeSeconds, KnockShake, 14, 90f, true).SetTarget(block);
+        }
+        VibrateManager.Light();
+    }
+
+    /// <summary>Back to the skin's own material.</summary>
+    private void EndFlash()
+    {
+        _flash = null;
+        if (_flashBase is null) return;
+        if (meshRender != null) meshRender.sharedMaterial = _flashBase;
+        _flashBase = null;
+    }
+
     // ---- bomb -------------------------------------------------------------------------------
 
     /// <summary>Thrown out of the board by a bomb: spins, flies sideways, shrinks away.</summary>
     public void Boom()
     {
         transform.SetParent(null, true);
+        // Popped out: a glow and a kick of its size before it spins away.
+        Flash(0.6f);
+        Tweens.PunchScale(transform, new Vector3(0.45f), 0.3f, 6, 0.5f);
         Tweens.Rotate(transform, new Vector3(360, 360, 360), GameRandom.Range(1f, 2f))
             .SetRelative()
             .SetEase(Ease.Linear)
@@ -302,6 +385,14 @@ public class BlockView : MonoBehaviour
         boomDelay = null;
         Tweens.Kill(gameObject);
         transform.localScale = Vector3.One;
+        _flash?.Kill();
+        EndFlash();
+        if (block != null)
+        {
+            Tweens.Kill(block);
+            block.localPosition = Vector3.Zero;
+            block.localScale = Vector3.One;
+        }
         if (trail != null)
         {
             var t = trail;

@@ -13,7 +13,7 @@ public static class GameDefine
     private const int DefaultAddTimeMin = 10;
     private const float DefaultAddMoveAmount = 0.1f;
     private const int DefaultAddMoveMin = 10;
-    private const int DefaultBlockBreakSession = 50;
+    internal const int DefaultBlockBreakSession = 50;
     private const int DefaultStartRankLevel = 11;
     private const int DefaultUpRankCoinReward = 15;
     private const int DefaultBreakSessionAdsTimeGap = 30;

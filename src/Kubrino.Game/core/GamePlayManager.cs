@@ -60,7 +60,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     private bool _levelInPlay;
     // True once the level has been won or lost (and not revived since).
     private bool _ended;
-    // The current touch began on the interface: it belongs to a button, not to the board.
+    // The current touch began on the interface (it belongs to a button, not to the board) or while
+    // the board took no taps (a pop-up closing, the fly-in): its release is no tap.
     private bool _pressOnUi;
 
     /// <summary>Moves left; writing it shows it on the HUD.</summary>
@@ -116,6 +117,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         gameStarted = false;
         reviveCount = 0;
         playTime = 0f;
+        ResetHint();
         rotate = false;
         IsPlaying = true;
         IsDoneLoadLevel = false;
@@ -123,6 +125,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         // A tutorial left unfinished with its level sends no finish event.
         _tutorialRunning = false;
         DisableAllTut();
+        gameplayScreen?.symbolNote?.Hide();
         tutBoosterMove = tutBoosterTime = tutorialLevel = tutRotateCube = tutZoom = tutBoosterBoom = false;
         DisableBoom();
 
@@ -235,7 +238,10 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         IsDoneLoadLevel = true;
         IsDone = false;
         playTime = 0f;
+        ResetHint();
         int level = PlayerDataService.Instance.currentLevel;
+        // Tutorial levels keep the space for their own prompts.
+        if (!tutorialLevel && dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());
         if (tutorialLevel)
         {
             EventTracking.LogEventTutorialStart(TutorialName);
@@ -259,6 +265,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (moves != moveCount) moveCount = moves;
         timeLimit = time;
         reviveCount += 1;
+        ResetHint();
         _levelInPlay = true;
         _ended = false;
     }
@@ -268,7 +275,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     protected override void Update()
     {
         bool tap = ClassifyTouch();
-        if (!IsPlaying || !IsDoneLoadLevel) return;
+        // While the application is away (behind a full-screen ad, minimised) the clock stands still.
+        if (!IsPlaying || !IsDoneLoadLevel || onPauseGame) return;
 
         playTime += Time.deltaTime;
         if (gameMode == GameMode.LimitTime && gameStarted)
@@ -283,6 +291,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
             // The clock has ended the level: a tap in the same frame must not win it as well.
             if (!IsPlaying) return;
         }
+        TickHint();
 
         if (InputHelper.Touch && _pressOnUi) rotate = false;
         else if (tap || InputHelper.Touch)
@@ -305,14 +314,14 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     {
         if (Input.touchCount == 0)
         {
-            if (Input.GetMouseButtonDown(0)) _pressOnUi = EventSystem.IsPointerOverUI;
+            if (Input.GetMouseButtonDown(0)) _pressOnUi = PressIsNotForTheBoard();
             return false;
         }
         var touch = Input.GetTouch(0);
         if (touch.phase == TouchPhase.Began)
         {
             startTouchPos = touch.position;
-            _pressOnUi = EventSystem.IsPointerOverUI;
+            _pressOnUi = PressIsNotForTheBoard();
         }
         if (touch.phase != TouchPhase.Ended) return false;
         endTouchPos = touch.position;
@@ -320,6 +329,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         Debug.Log("LMD: " + dist);
         return dist < TapDistance && !_pressOnUi;
     }
+
+    private bool PressIsNotForTheBoard() => EventSystem.IsPointerOverUI || !IsPlaying || !IsDoneLoadLevel || onPauseGame;
 
     private void TapBlock(Vector2 screenPoint)
     {
@@ -374,6 +385,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     public void SuccessMove()
     {
         blockAmount -= 1;
+        ResetHint();
         if (tutorialLevel)
         {
             tutorial?.Hide();

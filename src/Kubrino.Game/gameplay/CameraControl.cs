@@ -32,6 +32,8 @@ public class CameraControl : MonoBehaviour
     protected override void Update()
     {
         if (Input.touchCount != 2) return;
+        // A pinch (or the wheel) over a pop-up or a list is for the interface, not for the board behind it.
+        if (EventSystem.IsPointerOverUI) return;
         var a = Input.GetTouch(0);
         var b = Input.GetTouch(1);
         float before = Vector2.Distance(a.position - a.deltaPosition, b.position - b.deltaPosition);

@@ -17,6 +17,9 @@ public partial class GamePlayManager
     public Text? moveNoti;
     public GameObject? boomAnim;
     public ParticleSystem? boomFx;
+    /// <summary>A glowing ball that swells and fades where the bomb goes off.</summary>
+    public MeshRenderer? boomFlash;
+    public const float BlastFlashSeconds = 0.4f;
     public float yOffset;
 
     public bool usingBoom { get; set; }
@@ -179,7 +182,9 @@ public partial class GamePlayManager
             boomFx.transform.position = bomb.position;
             boomFx.Play();
         }
+        BlastFlash(bomb.position);
         AudioManager.PlaySFX(SoundFx.boom);
+        VibrateManager.HeavyImpact();
         boomDelay = null;
         // Blocks tapped away during the fall are no longer there to blow up.
         candidates.RemoveAll(b => !b.gameObject.activeSelf || b.moving);
@@ -188,6 +193,20 @@ public partial class GamePlayManager
             candidates[i].Boom();
             SuccessMove();
         }
+    }
+
+    private void BlastFlash(Vector3 at)
+    {
+        if (boomFlash == null || boomFlash.sharedMaterial is not { } glow) return;
+        var t = boomFlash.transform;
+        Tweens.Kill(t);
+        Tweens.Kill(glow);
+        t.position = at;
+        t.localScale = new Vector3(0.6f);
+        glow.color = glow.color with { a = 0.9f };
+        boomFlash.gameObject.SetActive(true);
+        Tweens.Scale(t, 6f, BlastFlashSeconds).SetEase(Ease.OutQuad);
+        Tweens.Fade(glow, 0f, BlastFlashSeconds).SetEase(Ease.InQuad).OnComplete(() => boomFlash.gameObject.SetActive(false));
     }
 
     private static void SetLeafLayer(GameObject root, int layer)

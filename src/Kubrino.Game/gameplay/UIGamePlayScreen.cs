@@ -29,6 +29,10 @@ public class UIGamePlayScreen : ScreenBase
     public GameObject? boomVideo, timeVideo, moveVideo;
     public Image? boomCountdown, timeCountdown, moveCountdown;
     public Text? coinAmountTxt;
+    /// <summary>The part of the screen the HUD leaves free for the board.</summary>
+    public RectTransform? boardArea;
+    /// <summary>The one-time note on the ring and cross symbols.</summary>
+    public SymbolNote? symbolNote;
 
     /// <summary>Centre-to-centre distance of the booster buttons; the shown ones are centred as a row.</summary>
     public float boosterSpacing = 230f;
@@ -65,6 +69,29 @@ public class UIGamePlayScreen : ScreenBase
         double elapsed = (now - lastUse) / (double)TICKS_IN_SECONDS;
         if (dial != null) dial.fillAmount = timer > 0 ? (float)Math.Clamp(1.0 - elapsed / timer, 0.0, 1.0) : 0f;
         return elapsed >= timer;
+    }
+
+    // ---- application away -----------------------------------------------------------------------
+
+    // When the application went away (ticks), or 0: a rest does not run on behind a full-screen ad.
+    private long _awaySince;
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        long now = GetCurrentTime();
+        if (pauseStatus)
+        {
+            _awaySince = now;
+            return;
+        }
+        if (_awaySince == 0) return;
+        long since = _awaySince;
+        _awaySince = 0;
+        // A booster granted by the video itself rests from its grant, not from the ad's start.
+        long Away(long lastUse) => Math.Max(0, now - Math.Max(lastUse, since));
+        if (countingDown) lastTimeUsingBoom += Away(lastTimeUsingBoom);
+        if (countingDownTime) lastTimeUsingTime += Away(lastTimeUsingTime);
+        if (countingDownMove) lastTimeUsingMove += Away(lastTimeUsingMove);
     }
 
     // ---- level set-up -------------------------------------------------------------------------

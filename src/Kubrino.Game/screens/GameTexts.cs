@@ -102,8 +102,26 @@ public static class GameTexts
     public const string Paused = "Paused";
     public const string Resume = "Resume";
 
+    // ---- settings' developer entry and the developer panel ----------------------------------
+    public const string DeveloperCodeTitle = "Developer code";
+    public const string DeveloperCodeHint = "••••••";
+    public const string Developer = "Developer";
+    public const string DevAddCoins = "+1000 coins";
+    public const string DevUnlockLevels = "Unlock all levels";
+    public const string DevWinLevel = "Win this level";
+    public const string DevInterAds = "Interstitials";
+    public const string DevRewardAds = "Rewarded videos";
+    public const string DevDeleteData = "Delete saved data";
+    public const string DevRemoteValues = "Remote values";
+    public const string DevGoToLevel = "Go to level";
+
     // ---- connection and loading --------------------------------------------------------------
     public const string NoInternet = "No internet connection";
     public const string NoInternetHint = "Check your connection and try again.";
     public const string Loading = "Loading…";
+
+    // ---- play help: the free-block hint and the symbol note ------------------------------------
+    public const string HintsOn = "Hints: On";
+    public const string HintsOff = "Hints: Off";
+    public const string SymbolNote = "Ring: the block comes towards you · Cross: it goes away";
 }

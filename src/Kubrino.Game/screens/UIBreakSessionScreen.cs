@@ -5,17 +5,27 @@ using Kubrino.Platform.Tweening;
 namespace Kubrino.Game;
 
 /// <summary>
-/// The short break after a new rank: the rank reached and its coin reward counting up, then a
-/// continue button that resumes play. It animates on unscaled time because play is paused under it.
+/// The short break after a new rank: the rank reached and its coin reward bursting into the coin
+/// counter and counting up, then a continue button that resumes play and may be followed by an
+/// interstitial. It animates on unscaled time because play is paused under it.
 /// </summary>
 public class UIBreakSessionScreen : ScreenBase
 {
     public const float CountSeconds = 0.7f;
+    public const float CountDelay = 0.5f;
+    public const float ButtonDelay = 0.75f, ButtonSeconds = 0.75f;
+    public const string AdPlacement = "break_session";
+    /// <summary>The level argument of the break-session interstitial: no level gate applies.</summary>
+    public const int AdLevel = int.MaxValue;
 
     public Text? subText;
     public Text? coinText;
     public Text? rewardCoinText;
     public CanvasGroup? continueButton;
+    public Vector2 continueButtonStartPos;
+    public Vector2 continueButtonEndPos;
+    public RectTransform? startCoinAnim;
+    public RectTransform? endCoinAnim;
     public bool canContinue;
 
     public override void Show()
@@ -24,37 +34,54 @@ public class UIBreakSessionScreen : ScreenBase
         int to = player.currentCoin;
         int from = to - GameDefine.UP_RANK_COIN_REWARD;
         canContinue = false;
+        Tweens.Kill(this);
         if (subText != null) subText.text = string.Format(CultureInfo.InvariantCulture, GameTexts.RankReached, player.currentRank);
-        if (coinText != null) coinText.text = from.ToString(CultureInfo.InvariantCulture);
-        if (rewardCoinText != null) rewardCoinText.text = "+" + GameDefine.UP_RANK_COIN_REWARD.ToString(CultureInfo.InvariantCulture);
-        if (continueButton != null)
+        if (coinText != null)
         {
-            Tweens.Kill(continueButton);
-            continueButton.alpha = 0f;
-            continueButton.gameObject.SetActive(false);
+            Tweens.Kill(coinText);
+            coinText.text = from.ToString(CultureInfo.InvariantCulture);
+        }
+        if (rewardCoinText != null) rewardCoinText.text = "+" + GameDefine.UP_RANK_COIN_REWARD.ToString(CultureInfo.InvariantCulture);
+        var button = continueButton;
+        var buttonRect = button != null ? button.GetComponent<RectTransform>() : null;
+        if (button != null)
+        {
+            Tweens.Kill(button);
+            button.alpha = 0f;
+            button.gameObject.SetActive(false);
+        }
+        if (buttonRect != null)
+        {
+            Tweens.Kill(buttonRect);
+            buttonRect.anchoredPosition = continueButtonStartPos;
         }
         base.Show();
 
-        var coins = coinText;
-        Tweens.DelayedCall(showAnimTime + 0.5f, () =>
+        Tweens.DelayedCall(showAnimTime, () =>
         {
-            if (coins == null)
-            {
-                canContinue = true;
-                return;
-            }
-            Tweens.Value(from, to, CountSeconds, v => coins.text = ((int)v).ToString(CultureInfo.InvariantCulture))
-                .SetEase(Ease.Linear).SetUnscaled().SetTarget(coins).OnComplete(() => canContinue = true);
+            if (startCoinAnim != null && endCoinAnim != null) CoinEffect.DoAnim(startCoinAnim, endCoinAnim);
+            Tweens.DelayedCall(CountDelay, () => CountCoins(from, to), unscaled: true).SetTarget(this);
         }, unscaled: true).SetTarget(this);
-        var button = continueButton;
-        if (button != null)
+
+        if (button == null) return;
+        Tweens.DelayedCall(showAnimTime + ButtonDelay, () =>
         {
-            Tweens.DelayedCall(showAnimTime + 0.75f, () =>
-            {
-                button.gameObject.SetActive(true);
-                Tweens.Fade(button, 1f, 0.75f).SetUnscaled();
-            }, unscaled: true).SetTarget(this);
+            button.gameObject.SetActive(true);
+            Tweens.Fade(button, 1f, ButtonSeconds).SetUnscaled();
+            if (buttonRect != null) UiTweens.AnchorPos(buttonRect, continueButtonEndPos, ButtonSeconds).SetUnscaled();
+        }, unscaled: true).SetTarget(this);
+    }
+
+    private void CountCoins(int from, int to)
+    {
+        var coins = coinText;
+        if (coins == null)
+        {
+            canContinue = true;
+            return;
         }
+        Tweens.Value(from, to, CountSeconds, v => coins.text = ((int)v).ToString(CultureInfo.InvariantCulture))
+            .SetEase(Ease.Linear).SetUnscaled().SetTarget(coins).OnComplete(() => canContinue = true);
     }
 
     public override void Hide()
@@ -74,6 +101,13 @@ public class UIBreakSessionScreen : ScreenBase
         if (!canContinue) return;
         canContinue = false;
         Hide();
-        GamePlayManager.Instance?.SetPause(false);
+        // A rank reached by a level's last block: the level has ended under the break and stays ended.
+        var session = GamePlayManager.Instance;
+        if (session != null && !session.IsDone) session.SetPause(false);
+        // The break's own ad: its time gap is the rank's, not the interstitial switch of the profile.
+        if (RankManager.Instance?.CanShowBreakSessionAds() != true) return;
+        var ads = Kernel.ResolveDirty<AdsManager>();
+        if (ads != null) ads.ShowInterstitial(AdPlacement, false, AdLevel, Array.Empty<LogParameter>());
+        else Debug.LogWarning("UIBreakSessionScreen: no ads manager is registered; the break-session interstitial is skipped");
     }
 }

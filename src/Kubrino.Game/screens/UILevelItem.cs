@@ -15,6 +15,8 @@ public class UILevelItem : MonoBehaviour
     /// <summary>The button's look in each state: <see cref="Locked"/>, <see cref="Next"/>, <see cref="Unlocked"/>.</summary>
     public VisualState? levelState;
     public Text? txtLevel;
+    /// <summary>The number shown under the lock of a locked level.</summary>
+    public Text? txtLockedLevel;
     public Button? button;
 
     public int level;
@@ -25,7 +27,9 @@ public class UILevelItem : MonoBehaviour
         _ = difficult;
         this.level = level;
         this.state = state;
-        if (txtLevel != null) txtLevel.text = level.ToString(CultureInfo.InvariantCulture);
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        if (txtLevel != null) txtLevel.text = number;
+        if (txtLockedLevel != null) txtLockedLevel.text = number;
         // Forced: a reused button takes its new look at once, whatever it was doing.
         if (levelState != null) levelState.SetState(state, true);
     }

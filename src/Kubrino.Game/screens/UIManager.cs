@@ -52,6 +52,11 @@ public class UIManager : SingletonMono<UIManager>
 
     public LastScreen lastScreen = LastScreen.Main;
     public bool handCreative;
+    /// <summary>Opens on the title screen over the built, paused level instead of straight into play.</summary>
+    public bool showTitleAtLaunch;
+
+    // The settings were opened from the title screen, so leaving them goes back there.
+    private bool _settingsFromMain;
 
     /// <summary>The canvas scaler of the interface, so the tap hand can turn pixels into canvas units.</summary>
     public CanvasScaler? canvasScaler;
@@ -66,7 +71,18 @@ public class UIManager : SingletonMono<UIManager>
         base.Awake();
         HideAll();
         Session?.StartLevel(Player.currentLevel, false);
+        if (showTitleAtLaunch) ShowTitle();
     }
+
+    /// <summary>The title screen over the level, which waits paused under it until play.</summary>
+    private void ShowTitle()
+    {
+        Session?.SetPause(true);
+        lastScreen = LastScreen.Main;
+        Show(mainScreen);
+    }
+
+    private bool TitleShown => mainScreen != null && mainScreen.IsShown;
 
     protected override void Start()
     {
@@ -141,7 +157,8 @@ public class UIManager : SingletonMono<UIManager>
     {
         if (gameplayScreen != null)
         {
-            gameplayScreen.Show();
+            // Under the title screen the play view waits for the play button.
+            if (!TitleShown) gameplayScreen.Show();
             gameplayScreen.StartLevel(fromSave);
         }
         if (txtMoveCount != null) txtMoveCount.gameObject.SetActive(levelConfig.mode == GameMode.LimitMove);
@@ -158,11 +175,19 @@ public class UIManager : SingletonMono<UIManager>
     public void UpdateTime(float time)
     {
         if (txtTimeLimit != null) txtTimeLimit.text = FormatTime(time);
+        Warn(txtTimeLimit, LowLimitWarning.TimeLow(time));
     }
 
     public void UpdateMove(int moveCount)
     {
         if (txtMoveCount != null) txtMoveCount.text = string.Format(CultureInfo.InvariantCulture, GameTexts.MovesLabel, moveCount);
+        Warn(txtMoveCount, LowLimitWarning.MovesLow(moveCount));
+    }
+
+    // Red and pulsing when little is left.
+    private static void Warn(Text? label, bool low)
+    {
+        if (label != null && label.GetComponent<LowLimitWarning>() is { } warning) warning.SetLow(low);
     }
 
     /// <summary>Seconds with at least two integer digits and exactly two decimals ("07.50").</summary>
@@ -181,7 +206,8 @@ public class UIManager : SingletonMono<UIManager>
         HideAll();
         var session = Session;
         if (session == null) return;
-        if (session.IsDone)
+        // A level still being built is not finished: it resumes rather than starting over.
+        if (session.IsDone && session.IsDoneLoadLevel)
         {
             session.StartLevel(Player.currentLevel, true);
             return;
@@ -243,6 +269,7 @@ public class UIManager : SingletonMono<UIManager>
     public void PauseClick()
     {
         lastScreen = LastScreen.GamePlay;
+        _settingsFromMain = false;
         Session?.SetPause(true);
         Show(settingScreen);
     }
@@ -250,6 +277,7 @@ public class UIManager : SingletonMono<UIManager>
     public void SettingClick(LastScreen last)
     {
         lastScreen = last;
+        _settingsFromMain = last == LastScreen.Main;
         HideAll();
         Show(settingScreen);
     }
@@ -288,7 +316,26 @@ public class UIManager : SingletonMono<UIManager>
 
     public void CloseRatingPopup()
     {
-        if (lastScreen == LastScreen.Setting) Session?.SetPause(false);
+        if (lastScreen != LastScreen.Setting) return;
+        if (!_settingsFromMain)
+        {
+            Session?.SetPause(false);
+            return;
+        }
+        lastScreen = LastScreen.Main;
+        Show(mainScreen);
+    }
+
+    /// <summary>The settings have closed: back to the title screen they were opened from, else back into play.</summary>
+    public void CloseSettings()
+    {
+        if (_settingsFromMain && lastScreen is LastScreen.Main or LastScreen.Setting)
+        {
+            lastScreen = LastScreen.Main;
+            Show(mainScreen);
+            return;
+        }
+        Session?.SetPause(false);
     }
 
     public void ShowLastScreen()
@@ -297,6 +344,13 @@ public class UIManager : SingletonMono<UIManager>
         {
             case LastScreen.Main:
                 HideAll();
+                Show(mainScreen);
+                break;
+            case LastScreen.Setting when _settingsFromMain:
+                // Skins or levels opened from settings that came from the title screen.
+                HideAll();
+                FadeOutPanelBG();
+                lastScreen = LastScreen.Main;
                 Show(mainScreen);
                 break;
             case LastScreen.GamePlay:

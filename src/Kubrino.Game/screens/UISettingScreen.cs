@@ -1,21 +1,90 @@
+using games.core;
+
 namespace Kubrino.Game;
 
-/// <summary>The settings pop-up over play: close (which resumes play) and shortcuts to skins, levels and rating.</summary>
+/// <summary>
+/// The settings pop-up: the sound and vibration switches, the privacy-policy link, shortcuts to
+/// skins, levels and rating, and the hidden entry to the developer panel (five taps on a hidden
+/// button open the code entry; the right code opens the panel).
+/// </summary>
 public class UISettingScreen : ScreenBase
 {
+    public const int PassTaps = 5;
+
     public RectTransform? popupContent;
     public CanvasGroup? popupGroup;
-    public int passClickCount = 5;
+    /// <summary>The label of the free-block hint switch.</summary>
+    public Text? txtHints;
+    /// <summary>State 1 = on, 0 = off.</summary>
+    public VisualState? soundState;
+    public VisualState? vibrateState;
+    /// <summary>The code entry.</summary>
+    public GameObject? cheatPass;
+    /// <summary>The developer panel.</summary>
+    public GameObject? cheatPannel;
+    /// <summary>The code typed into the code entry.</summary>
+    public DigitField? password;
+    /// <summary>The privacy-policy page; a build setting, checked as http(s) when opened.</summary>
+    public string privacyAddress = "";
+    /// <summary>What the typed code must be; without one the code entry never opens.</summary>
+    public DeveloperCode developerCode = DeveloperCode.None;
 
-    private bool _closing;
+    public int passClickCount = PassTaps;
+
+    private bool _closing, _reportedNoCode;
+
+    private static PlayerDataService Player => PlayerDataService.Instance;
 
     public override void Show()
     {
         UIManager.Instance?.FadeInPanelBG();
-        passClickCount = 5;
+        passClickCount = PassTaps;
         _closing = false;
+        ShowHintSetting();
         base.Show();
+        CloseCheatPass();
+        if (cheatPannel != null) cheatPannel.SetActive(false);
+        RefreshState(true);
         PopupAnim.Open(popupContent, popupGroup);
+    }
+
+    /// <summary>The switches show the player's settings; each changes only when it differs, or always with <paramref name="force"/>.</summary>
+    public void RefreshState(bool force)
+    {
+        Apply(soundState, Player.enableSound, force);
+        Apply(vibrateState, Player.enableVibrate, force);
+    }
+
+    private static void Apply(VisualState? state, bool on, bool force)
+    {
+        if (state == null) return;
+        int value = on ? 1 : 0;
+        if (force || state.state != value) state.SetState(value, force);
+    }
+
+    public void SoundClick()
+    {
+        Player.enableSound = !Player.enableSound;
+        Player.Save();
+        RefreshState(false);
+        AudioManager.Instance?.SoundSettingChange();
+    }
+
+    public void VibrateClick()
+    {
+        Player.enableVibrate = !Player.enableVibrate;
+        Player.Save();
+        RefreshState(false);
+    }
+
+    public void PrivacyClick()
+    {
+        if (string.IsNullOrWhiteSpace(privacyAddress))
+        {
+            Debug.LogWarning("UISettingScreen: no privacy-policy address is set; nothing is opened");
+            return;
+        }
+        UrlOpener.Open(privacyAddress);
     }
 
     public void BackClick()
@@ -27,11 +96,62 @@ public class UISettingScreen : ScreenBase
         {
             _closing = false;
             Hide();
-            GamePlayManager.Instance?.SetPause(false);
+            UIManager.Instance?.CloseSettings();
         });
+    }
+
+    /// <summary>Turns the free-block hint on or off.</summary>
+    public void Hints_Click()
+    {
+        GamePlayManager.HintsEnabled = !GamePlayManager.HintsEnabled;
+        ShowHintSetting();
+    }
+
+    private void ShowHintSetting()
+    {
+        if (txtHints != null) txtHints.text = GamePlayManager.HintsEnabled ? GameTexts.HintsOn : GameTexts.HintsOff;
     }
 
     public void Skin_Click() => UIManager.Instance?.Skin_Click(UIManager.LastScreen.Setting);
     public void Level_Click() => UIManager.Instance?.LevelSelect_Click(UIManager.LastScreen.Setting);
     public void Rating_Click() => UIManager.Instance?.Rating_Click(UIManager.LastScreen.Setting);
+
+    // ---- the hidden developer entry -------------------------------------------------------------
+
+    /// <summary>The hidden button: the fifth tap after opening shows the code entry, and later taps keep it shown.</summary>
+    public void CheatBtnClick()
+    {
+        if (passClickCount > 0) passClickCount -= 1;
+        if (passClickCount > 0) return;
+        if (!developerCode.IsSet)
+        {
+            if (!_reportedNoCode) Debug.Log("UISettingScreen: no developer code is set on this machine; the developer entry stays closed");
+            _reportedNoCode = true;
+            return;
+        }
+        if (cheatPass != null && !cheatPass.activeSelf)
+        {
+            if (password != null) password.Clear();
+            cheatPass.SetActive(true);
+        }
+    }
+
+    public void CloseCheatPass()
+    {
+        if (password != null) password.Clear();
+        if (cheatPass != null) cheatPass.SetActive(false);
+    }
+
+    /// <summary>The right code opens the developer panel; a wrong one leaves the entry open, cleared for another try.</summary>
+    public void okPass()
+    {
+        var typed = password != null ? password.text : "";
+        if (!developerCode.Matches(typed))
+        {
+            if (password != null) password.Clear();
+            return;
+        }
+        CloseCheatPass();
+        if (cheatPannel != null) cheatPannel.SetActive(true);
+    }
 }

@@ -74,6 +74,10 @@ public class UIWinScreen : ScreenBase
     public GameObject? lightRotate;
     public VisualState? boxRewardState;
     public RectTransform? startCoinAnim, endCoinAnim;
+    /// <summary>The dimmed backdrop, faded in on its own; the card stays opaque and pops in over it.</summary>
+    public Image? backdrop;
+    public float backdropAlpha = 0.72f;
+    public RectTransform? card;
 
     public bool alreadyGetReward;
     public bool receveingReward;
@@ -96,6 +100,14 @@ public class UIWinScreen : ScreenBase
     public override void Show()
     {
         base.Show();
+        // A card fading in would let the win effect behind it show through, as if drawn over it.
+        if (backdrop != null)
+        {
+            Tweens.Kill(backdrop);
+            backdrop.alpha = 0f;
+            Tweens.Fade((IAlphaTarget)backdrop, backdropAlpha, showAnimTime);
+        }
+        PopupAnim.Open(card, null);
         StopAll();
         _sequence = StartCoroutine(WinSequence());
     }

@@ -18,6 +18,9 @@ public static class Debug
 
     public static bool writeToConsole { get; set; } = true;
 
+    /// <summary>The least level that reaches the console; the log file keeps every line.</summary>
+    public static LogLevel consoleLevel { get; set; } = LogLevel.Info;
+
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Info);
     public static void LogWarning(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Warning);
     public static void LogError(object? message) => Write(message?.ToString() ?? "Null", LogLevel.Error);
@@ -29,7 +32,7 @@ public static class Debug
     {
         lock (_lock)
         {
-            if (writeToConsole)
+            if (writeToConsole && level >= consoleLevel)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(text);
                 else Console.Out.WriteLine(Prefix(level) + text);

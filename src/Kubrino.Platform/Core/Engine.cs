@@ -34,6 +34,7 @@ public static class Engine
             Time.BeginFrame(deltaSeconds);
             Input.BeginFrame();
             MainThread.Drain();
+            Sdk.Ads.AdScreen.SyncApplication();
             RunPendingStarts();
             UI.EventSystem.Process();
             foreach (var b in Snapshot(_behaviours, _updateBuffer))

@@ -79,8 +79,13 @@ public static class EventSystem
         IsPointerOverUI = target is not null || (_finger >= 0 || _mouse) && (_button is not null || _scroll is not null || _pressedOnUi);
         if (ended || canceled) _pressedOnUi = false;
 
+        // The wheel scrolls the list under the mouse, also while the front end turns it into a pinch.
         float wheel = Input.mouseScrollDelta.Y;
-        if (wheel != 0f && Input.touchCount == 0 && target is not null) Nearest<ScrollRect>(target.transform)?.Wheel(wheel);
+        if (wheel != 0f)
+        {
+            int under = _list.HitTest(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+            if (under >= 0) Nearest<ScrollRect>(_list[under].graphic.transform)?.Wheel(wheel);
+        }
     }
 
     private static bool _pressedOnUi;

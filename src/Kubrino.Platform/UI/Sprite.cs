@@ -41,6 +41,12 @@ public sealed class Sprite
     /// <summary>Width over height the shape prefers (pictures report theirs once the front end loads them).</summary>
     public float aspect { get; set; } = 1f;
 
+    /// <summary>The sprite's own colour, multiplied with the image's colour when drawn; white leaves it unchanged.</summary>
+    public Color tint { get; private init; } = Color.white;
+
+    /// <summary>The same shape in its own colour, so one image can change colour by changing sprite.</summary>
+    public Sprite Tinted(Color color) => new(name, kind, radius, path) { aspect = aspect, tint = color };
+
     public static Sprite RoundedRect(float radius) => new("rounded_" + radius.ToString(System.Globalization.CultureInfo.InvariantCulture), SpriteKind.RoundedRect, System.Math.Max(0f, radius));
 
     public static Sprite Circle => _circle;

@@ -251,9 +251,10 @@ public sealed class AudioSceneTests
         using var rig = new SessionRig([One], Config());
         rig.Start(1);
 
-        // Level and skin tiles play the sound themselves (a locked level stays silent).
+        // Level and skin tiles play the sound themselves (a locked level stays silent); the settings'
+        // hidden developer button stays silent so that nothing gives it away.
         var buttons = rig.Scene.Ui.manager.transform.parent!.GetComponentsInChildren<Button>(includeInactive: true)
-            .Where(b => b.GetComponent<UILevelItem>() == null && b.GetComponent<UISkinItem>() == null)
+            .Where(b => b.GetComponent<UILevelItem>() == null && b.GetComponent<UISkinItem>() == null && b.name != "HiddenButton")
             .ToList();
         Assert.True(buttons.Count > 20, $"only {buttons.Count} buttons found");
         Assert.All(buttons, b => Assert.True(b.GetComponent<ButtonClickSFX>() != null, $"{b.name} makes no sound"));

@@ -21,7 +21,8 @@ public sealed class BatchedDrawingTests : IDisposable
         // Past the 1.5 s fly-in, so the blocks rest in their cells.
         var r = DesktopProcess.Run([.. scene, "--screenshot", shot, "--frames", "120", "--batching", batching, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
-        return (PngImage.Load(shot), r.Output);
+        // The draw summary is an information line: the log file keeps it, the terminal only with --verbose.
+        return (PngImage.Load(shot), File.ReadAllText(Path.Combine(data, "kubrino.log")));
     }
 
     [SkippableTheory]

@@ -68,7 +68,8 @@ public sealed class DesktopAudioTests : IDisposable
         var heard = Heard.Of(samples);
         Assert.Empty(heard.Effects);
         Assert.True(heard.ResidualRms() < 2e-4, $"the start is not the music alone (residual RMS {heard.ResidualRms()})");
-        Assert.Contains($"Kubrino: recorded {samples.Length / (double)rate:0.0} s of audio to {Path.GetFullPath(wav)}", r.Output);
+        // An information line: the log file keeps it, the terminal shows it with --verbose.
+        Assert.Contains($"Kubrino: recorded {samples.Length / (double)rate:0.0} s of audio to {Path.GetFullPath(wav)}", File.ReadAllText(Path.Combine(_dir, "kubrino.log")));
     }
 
     [SkippableFact]
@@ -79,7 +80,9 @@ public sealed class DesktopAudioTests : IDisposable
         var wav = Path.Combine(_dir, "play.wav");
 
         var output = new StringBuilder();
-        using var game = Start(output, "--data-dir", _dir, "--record-audio", wav);
+        // --level plays at once: the recording starts with play, not with a press on the title screen.
+        // Verbose: the "WIN" line looked for is information, which a plain run keeps to its log file.
+        using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
         try
         {
             var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();

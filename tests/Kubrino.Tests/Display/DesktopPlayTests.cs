@@ -36,6 +36,8 @@ public sealed class DesktopPlayTests : IDisposable
             // The level's start is recorded when the board's fly-in ends and its blocks take taps.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),
                 "the board's fly-in did not end:\n" + Tail(output));
+            // The launch opens on the title screen over the waiting level: its play button starts play.
+            Click(window, PlayButton.x, PlayButton.y);
 
             // Sweep the middle of the window, where the board is, until the level is won; a click
             // on empty space or on a block in flight costs nothing in a free level.
@@ -86,6 +88,8 @@ public sealed class DesktopPlayTests : IDisposable
         psi.ArgumentList.Add(DesktopProcess.DllPath);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(_dir);
+        // The game's own lines (taps, the win) reach the terminal only when asked for.
+        psi.ArgumentList.Add("--verbose");
         psi.Environment["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl;
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
@@ -94,6 +98,9 @@ public sealed class DesktopPlayTests : IDisposable
         p.BeginErrorReadLine();
         return p;
     }
+
+    /// <summary>The title screen's play button in the 540 x 960 window (half the canvas's 1080 x 1920 units).</summary>
+    private static readonly (int x, int y) PlayButton = (270, 480 + 330 / 2);
 
     /// <summary>A press held for a few frames, as a hand does: raylib polls the button once a frame.</summary>
     private static void Click(string window, int x, int y)

@@ -21,7 +21,8 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     private DesktopProcess.Result Run(params string[] extra)
     {
         Directory.CreateDirectory(_dir);
-        var args = new List<string> { "--frames", "240", "--data-dir", _dir };
+        // Verbose: the lines looked for below are information, which a plain run keeps to its log file.
+        var args = new List<string> { "--frames", "240", "--data-dir", _dir, "--verbose" };
         args.AddRange(extra);
         // No setting: the environment of the test run must not name a server either.
         return DesktopProcess.Run(args, new Dictionary<string, string?> { ["KUBRINO_REMOTE_CONFIG_URL"] = null });

@@ -38,7 +38,7 @@ public sealed class DesktopSignalTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", _dir, "--level", "8" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", _dir, "--level", "8", "--verbose" }) psi.ArgumentList.Add(a);
         var output = new StringBuilder();
         using var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
@@ -47,7 +47,8 @@ public sealed class DesktopSignalTests : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            // The services start beside the level; once they answer, the scene has been running.
+            // The services start beside the level; once they answer (an information line, shown on the
+            // terminal only with --verbose), the scene has been running.
             Assert.True(WaitFor(() => Text(output).Contains("GetIdAsync completed") || game.HasExited, 60), "the game did not start:\n" + Text(output));
             Assert.False(game.HasExited, "the game ended by itself:\n" + Text(output));
             // The level is in play (past its fly-in) and nothing of it has been saved yet.

@@ -41,9 +41,29 @@ public sealed class LayoutTests
         var canvas = rig.Scene.Ui.canvas!;
         Assert.NotNull(canvas.GetComponent<SetCanvasScaler>());
         Assert.Equal(new Vector2(1080f, 1920f), canvas.GetComponent<CanvasScaler>()!.referenceResolution);
-        Assert.Empty(Unwired(rig.Ui, nameof(UIManager.levelTest)));
+        Assert.Empty(Unwired(rig.Ui));
         Assert.Empty(Unwired(rig.Hud));
         Assert.NotNull(rig.Scene.Ui.moveNoti);
+    }
+
+    [Fact]
+    public void Every_reference_of_the_rank_bar_and_the_main_break_rating_and_settings_screens_is_wired()
+    {
+        using var rig = new ScreensRig();
+        var rank = RankManager.Instance!;
+        var settings = rig.Ui.settingScreen!;
+        var panel = settings.cheatPannel!.GetComponent<UIDeveloperPanel>()!;
+        object[] components = [rank, rank.uiPlayerRank!, rig.Ui.mainScreen!, rig.Ui.breakSessionScreen!, rig.Ui.ratingScreen!, settings, settings.password!, panel, panel.levelField!];
+        foreach (var c in components) Assert.Empty(Unwired(c));
+        var bar = rank.uiPlayerRank!;
+        Assert.True(bar.rankProgressSprs.Length > 1);
+        Assert.Equal(bar.rankProgressSprs.Length, bar.rankCircleLeftSprs.Length);
+        Assert.Equal(bar.rankProgressSprs.Length, bar.rankCircleRightSprs.Length);
+        Assert.All(bar.rankProgressSprs.Concat(bar.rankCircleLeftSprs).Concat(bar.rankCircleRightSprs), Assert.NotNull);
+        Assert.All(rig.Ui.ratingScreen!.starsActive, Assert.NotNull);
+        Assert.Same(panel.levelField!.display, rig.Ui.levelTest);
+        Assert.NotEqual("", rig.Ui.ratingScreen.storeAddress);
+        Assert.NotEqual("", settings.privacyAddress);
     }
 
     private static IEnumerable<string> Unwired(object component, params string[] optional) =>

@@ -14,8 +14,8 @@ public sealed class GameLaunchTests : IDisposable
     public void Dispose() => _box.Dispose();
 
     [Theory]
-    [InlineData(null, false, 1, 2)]      // a fresh profile plays the first level
-    [InlineData(7, false, 7, 6)]         // --level 7
+    [InlineData(null, false, 1, 2)]      // a fresh profile's first level, under the title screen
+    [InlineData(7, false, 7, 6)]         // --level 7: straight into play
     [InlineData(3, true, 240, 1000)]     // the frame benchmark: the first full 10x10x10 board
     public void The_level_asked_for_becomes_current_and_its_board_comes_into_play(int? level, bool largest, int current, int blocks)
     {
@@ -25,6 +25,11 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(current, PlayerDataService.Instance.currentLevel);
         Assert.Equal(blocks, scene.Loader.GetBlocks().Count);
         Assert.NotNull(EngineObject.FindObjectOfType<Kernel>());
+        // Only a plain launch opens on the title; a level asked for is played at once.
+        bool title = level is null && !largest;
+        Assert.Equal(title, scene.Ui.manager.mainScreen!.IsShown);
+        Assert.Equal(!title, scene.Ui.hud.IsShown);
+        Assert.Equal(!title, scene.Manager.IsPlaying);
     }
 
     [Theory]

@@ -48,14 +48,16 @@ public sealed class RankCountingTests : IDisposable
     }
 
     [Fact]
-    public void A_rank_of_no_blocks_counts_nothing_and_says_so()
+    public void A_rank_of_no_blocks_counts_with_the_start_value_and_says_so_once()
     {
-        PlayerDataService.Instance.currentLevel = 20;
+        var player = PlayerDataService.Instance;
+        player.currentLevel = 20;
+        player.currentRankBlocks = 48;
         GameDefine.BLOCK_BREAK_SESSION = 0;
         var rank = RankManager.Instance!;
         rank.StartLevel(false, 150);
-        var errors = new List<string>();
-        void OnLog(string text, LogLevel level) { if (level == LogLevel.Error) errors.Add(text); }
+        var warnings = new List<string>();
+        void OnLog(string text, LogLevel level) { if (level == LogLevel.Warning) warnings.Add(text); }
         Debug.messageLogged += OnLog;
         try
         {
@@ -64,7 +66,8 @@ public sealed class RankCountingTests : IDisposable
         }
         finally { Debug.messageLogged -= OnLog; }
 
-        Assert.Equal(0, PlayerDataService.Instance.currentRankBlocks);
-        Assert.Single(errors, e => e.StartsWith("RankManager:", StringComparison.Ordinal));
+        Assert.Equal(50, player.currentRankBlocks);
+        Assert.Equal(2, player.currentRank);
+        Assert.Single(warnings, e => e.StartsWith("RankManager:", StringComparison.Ordinal));
     }
 }

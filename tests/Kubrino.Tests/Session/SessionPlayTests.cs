@@ -235,12 +235,13 @@ public sealed class SessionPlayTests
         rig.Start(1);
 
         rig.Tap(rig.Blocked());
-        Assert.Equal([HapticPulse.Medium], Haptics.Pulses);
+        // The knock it gives its neighbour is felt lightly, the counted tap as a medium pulse.
+        Assert.Equal([HapticPulse.Light, HapticPulse.Medium], Haptics.Pulses);
 
         SessionRig.Player.enableVibrate = false;
         rig.StepSeconds(1f);
         rig.Tap(rig.Blocked());
-        Assert.Single(Haptics.Pulses);
+        Assert.Equal(2, Haptics.Pulses.Count);
     }
 
     [Fact]

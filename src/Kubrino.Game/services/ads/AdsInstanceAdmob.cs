@@ -538,6 +538,12 @@ public partial class AdsInstanceAdmob : AdsInstance
     {
         if (!hasFocus) return;
         var now = Time.realtimeSinceStartup;
+        // Back from one of its own full-screen ads, which has just loaded the next one.
+        if (AdsManager.VideoOpened || AdsManager.OpenAdsOrInterstitialOpened)
+        {
+            _lastTimeFocus = now;
+            return;
+        }
         // Ads loaded long ago may have expired; before the SDK is up its own start-up loads them.
         if (_initialized && now - _lastTimeFocus > FocusReloadAfterSeconds)
         {

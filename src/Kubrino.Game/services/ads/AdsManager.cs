@@ -386,6 +386,16 @@ public class AdsManager : BaseService
         if (!hasFocus)
         {
             _lastOutFocusTime = Clock.Now;
+            _awayForOwnAd = OwnFullScreenAdUp();
+            return;
+        }
+        // Behind the game's own full-screen ad the player never left: nothing is reloaded and no
+        // return ad follows it.
+        bool ownAd = _awayForOwnAd || OwnFullScreenAdUp();
+        _awayForOwnAd = false;
+        if (ownAd)
+        {
+            UIDebugLog.Log("Focus back from the game's own ad: no return ad", LogType.Ads);
             return;
         }
         if (!Initialized) return;
@@ -415,6 +425,13 @@ public class AdsManager : BaseService
         }
         StartCoroutine(FocusReturnAfterDelay());
     }
+
+    // Set while the focus was lost to a full-screen ad this manager had shown.
+    private bool _awayForOwnAd;
+
+    // The instances set these flags when their ad opens and clear them 3 s after it closes.
+    private bool OwnFullScreenAdUp() =>
+        VideoOpened || OpenAdsOrInterstitialOpened || ReadyNow().Any(a => a.VideoIsShowing() || a.IntersIsShowing());
 
     private IEnumerator FocusReturnAfterDelay()
     {

@@ -6,7 +6,7 @@ namespace Kubrino.Game;
 /// </summary>
 public class BooleanAction : BaseAction<bool>
 {
-    private static readonly Action<bool> Placeholder = value => Console.WriteLine(string.Format("I just executed Event 6 with {0}", value));
+    private static readonly Action<bool> Placeholder = value => Debug.Log(string.Format("I just executed Event 6 with {0}", value));
 
     public BooleanAction() => Action = Placeholder;
 }

@@ -6,7 +6,7 @@ namespace Kubrino.Game;
 /// </summary>
 public class IntAction : BaseAction<int>
 {
-    private static readonly Action<int> Placeholder = value => Console.WriteLine(string.Format("I just executed Event 6 with {0}", value));
+    private static readonly Action<int> Placeholder = value => Debug.Log(string.Format("I just executed Event 6 with {0}", value));
 
     public IntAction() => Action = Placeholder;
 }

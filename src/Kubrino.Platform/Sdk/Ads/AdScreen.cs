@@ -13,6 +13,8 @@ public static class AdScreen
     private static readonly List<BannerView> _banners = new();
     private static readonly List<NativeAd> _natives = new();
     private static BannerView? _landing;
+    // Whether the application has been told it is away behind an ad (main thread only).
+    private static bool _sentAway;
 
     /// <summary>Screen pixels per density-independent point (dp): a 360 × 640 dp phone fills the window.</summary>
     public static float Density => MathF.Max(0.25f, MathF.Min(Screen.width / 360f, Screen.height / 640f));
@@ -223,8 +225,32 @@ public static class AdScreen
         AdCore.Deliver(() => ad.Events.RaiseReward(reward));
     }
 
+    /// <summary>
+    /// Start of each frame, main thread: while a full-screen ad is up the application is away, as
+    /// a phone's app is behind one. It loses focus and pauses when the ad comes up and resumes and
+    /// regains focus when it goes, so the game's clocks stop through the same events a phone sends.
+    /// (A banner's landing page keeps the game in focus: its return has rules of its own.)
+    /// </summary>
+    internal static void SyncApplication()
+    {
+        bool covers = IsFullScreenAdShowing;
+        if (covers == _sentAway) return;
+        _sentAway = covers;
+        if (covers)
+        {
+            Application.SendFocus(false);
+            Application.SendPause(true);
+        }
+        else
+        {
+            Application.SendPause(false);
+            Application.SendFocus(true);
+        }
+    }
+
     internal static void Reset()
     {
+        _sentAway = false;
         lock (AdCore.Gate)
         {
             _fullScreen = null;

@@ -24,7 +24,8 @@ public sealed class AdOverlayScreenshotTests : IDisposable
         var r = DesktopProcess.Run(["--demo-ad", "rewarded", "--screenshot", shot, "--frames", frames.ToString(), "--data-dir", _dir]);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
-        Assert.Equal(rewarded, r.Output.Contains("Kubrino: test reward earned (1 reward)"));
+        // An information line: the terminal shows it with --verbose, the log file always.
+        Assert.Equal(rewarded, File.ReadAllText(Path.Combine(_dir, "kubrino.log")).Contains("Kubrino: test reward earned (1 reward)"));
         var image = PngImage.Load(shot);
         Assert.True(IsNear(image.Pixel(2, 2), (16, 18, 26)), $"the ad's backdrop should cover the game, corner is {image.Pixel(2, 2)}");
         Assert.True(Count(image, (255, 204, 0)) > 300, "no \"Test ad\" badge");

@@ -46,9 +46,10 @@ public sealed class PersistedValueTests : IDisposable
     [Fact]
     public void Action_holders_fire_in_order_and_stay_usable_after_Destroy()
     {
-        var console = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(console);
+        // Engine log lines: the terminal shows them with --verbose, the log file always.
+        var lines = new List<string>();
+        void Listen(string text, LogLevel level) { lock (lines) lines.Add(text); }
+        Debug.messageLogged += Listen;
         try
         {
             new BooleanAction().Action!.Invoke(true);
@@ -56,10 +57,11 @@ public sealed class PersistedValueTests : IDisposable
         }
         finally
         {
-            Console.SetOut(previous);
+            Debug.messageLogged -= Listen;
         }
-        Assert.Equal(new[] { "I just executed Event 6 with True", "I just executed Event 6 with 6" },
-            console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        lock (lines)
+            Assert.Equal(new[] { "I just executed Event 6 with True", "I just executed Event 6 with 6" },
+                lines.Where(l => l.StartsWith("I just executed", StringComparison.Ordinal)).ToArray());
 
         var calls = new List<string>();
         var plain = new BaseAction();

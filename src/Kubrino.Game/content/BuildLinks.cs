@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace Kubrino.Game.Content;
+
+/// <summary>
+/// The web addresses of the build (the "links.json" asset): the app store, whose page for this
+/// application follows a five-star rating, and the privacy policy. An address that is not http(s)
+/// is dropped with a log line and the button that needs it opens nothing.
+/// </summary>
+public sealed class BuildLinks
+{
+    public const string AssetName = "links.json";
+    public const string DefaultStoreAddress = "https://play.google.com";
+    public const string DefaultPrivacyAddress = "https://kubrino.example/privacy";
+
+    public string storeAddress { get; init; } = DefaultStoreAddress;
+    public string privacyAddress { get; init; } = DefaultPrivacyAddress;
+
+    public static BuildLinks Load(string name = AssetName)
+    {
+        var text = Resources.LoadText(name);
+        if (text is null) return new BuildLinks();
+        return FromJson(text, name);
+    }
+
+    public static BuildLinks FromJson(string json, string source = AssetName)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            return new BuildLinks
+            {
+                storeAddress = Read(root, nameof(storeAddress), DefaultStoreAddress, source),
+                privacyAddress = Read(root, nameof(privacyAddress), DefaultPrivacyAddress, source),
+            };
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"BuildLinks: \"{source}\" is not valid JSON ({e.Message}); the built-in addresses are used");
+            return new BuildLinks();
+        }
+    }
+
+    private static string Read(JsonElement root, string name, string fallback, string source)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var v)) return fallback;
+        var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        if (IsWebAddress(text)) return text;
+        Debug.LogError($"BuildLinks: {name} in \"{source}\" is not an http(s) address; that link opens nothing");
+        return "";
+    }
+
+    /// <summary>An absolute http or https address with a host.</summary>
+    public static bool IsWebAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+}
