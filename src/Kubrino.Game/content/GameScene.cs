@@ -125,7 +125,7 @@ public sealed class GameScene
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;
         if (ui.manager.winPopup != null) ui.manager.winPopup.skinCollection = skins;
-        if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb);
+        if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb, manager);
         FrameBoardInHud(sizing, ui.hud);
         WireRank(rank, ui);
 

@@ -43,8 +43,13 @@ internal static class TutorialLayout
     /// bomb's drag from the bomb (seen by <paramref name="hudCamera"/>) to the board.
     /// </summary>
     internal static void Wire(TutorialControl control, TutorialPrompts prompts, UIGamePlayScreen hud, Camera cam, Camera hudCamera,
-        Transform board, GameObject bomb)
+        Transform board, GameObject bomb, GamePlayManager session)
     {
+        var layer = prompts.tap.transform.parent!.gameObject;
+        var gate = layer.AddComponent<TutorialLayerGate>();
+        gate.group = layer.GetComponent<CanvasGroup>();
+        gate.session = session;
+
         // The hand's stand-in in the world: the session places it over a block, the prompt follows it.
         var anchor = new GameObject("Hand");
         anchor.transform.SetParent(control.transform, false);

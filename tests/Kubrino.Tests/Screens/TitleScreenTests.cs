@@ -2,6 +2,7 @@ using System.Numerics;
 using games.core;
 using Kubrino.Game;
 using Kubrino.Platform;
+using Kubrino.Platform.UI;
 
 namespace Kubrino.Tests.Screens;
 
@@ -65,6 +66,29 @@ public sealed class TitleScreenTests : IDisposable
         Assert.True(seen.Take(200).Max() > 1.03f, "the first punch");
         Assert.True(seen.Skip(200).Max() > 1.03f, "the punch repeats");
         Assert.True(seen.Skip(200).Min() < 0.99f, "the punch swings both ways");
+    }
+
+    [Fact]
+    public void The_tap_hand_of_a_tutorial_level_waits_hidden_under_the_title_and_shows_once_play_starts()
+    {
+        using var rig = new ScreensRig(ScreensRig.Config(tutorialLevels: [1]), title: true, player: p => p.currentLevel = 1);
+        var hand = rig.Scene.Ui.tutorial!.tap;
+        rig.StepSeconds(3f);
+        Assert.True(hand.gameObject.activeInHierarchy, "the hand is placed over the waiting board");
+        Assert.Empty(VisibleParts(hand));
+
+        rig.Click(ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton"));
+        rig.StepSeconds(0.5f);
+        Assert.NotEmpty(VisibleParts(hand));
+    }
+
+    /// <summary>What the interface draws of <paramref name="prompt"/> this frame, with any alpha.</summary>
+    private static List<UiDrawItem> VisibleParts(Component prompt)
+    {
+        var list = new UiDrawList();
+        list.Build();
+        return list.items.Where(i => i.alpha * i.graphic.color.a > 0f)
+            .Where(i => i.graphic.transform == prompt.transform || i.graphic.transform.IsChildOf(prompt.transform)).ToList();
     }
 
     public static TheoryData<string> WaysThroughTheSettings => new() { "close", "resume", "levels > back", "rate > close" };
