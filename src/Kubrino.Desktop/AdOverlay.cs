@@ -54,6 +54,9 @@ internal sealed class AdOverlay : IDisposable
         return captured;
     }
 
+    /// <summary>Where the shown full-screen ad's close button is, in window points (for automation).</summary>
+    public static Vector2 CloseButtonPoint() => CloseButton(Raylib.GetScreenWidth(), Unit).centre;
+
     private static bool Route(Vector2 mouse, bool pressed)
     {
         float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight(), u = Unit;

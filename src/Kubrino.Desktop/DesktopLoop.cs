@@ -129,6 +129,7 @@ internal static class DesktopLoop
             return Program.ExitOk;
         }
 
+        var channel = options.TestChannel is null ? null : new TestChannel(options.TestChannel);
         int appliedRate = -1;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -156,6 +157,7 @@ internal static class DesktopLoop
             float dt = options.FixedStep ? FixedStep : (float)(now - last);
             last = now;
             Engine.Step(dt);
+            channel?.Poll(scale);
             audio.Update();
             if (frames == 0) StartupTrace.Mark("first engine step");
 

@@ -36,6 +36,8 @@ internal sealed class DesktopOptions
                                16-bit mono 44.1 kHz WAV, while it runs; with or without a device
           --skin-pictures DIR  draw the picture of every skin, trail and win effect into DIR
                                (the shop's pictures live in assets/Skins), then exit
+          --test-channel DIR   answer automation's questions about the game (where a free block
+                               shows, which screens are up) through files in DIR; it only reads
         """;
 
     public bool Help { get; private set; }
@@ -58,6 +60,7 @@ internal sealed class DesktopOptions
     public string? RecordAudioPath { get; private set; }
     /// <summary>Where <c>--skin-pictures</c> draws, or null.</summary>
     public string? SkinPictures { get; private set; }
+    public string? TestChannel { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Recorded runs step a fixed 1/60 s so that the same command draws the same picture.</summary>
@@ -100,6 +103,9 @@ internal sealed class DesktopOptions
                     o.RecordAudioPath = o.Value(args, ref i);
                     if (o.RecordAudioPath is not null && !o.RecordAudioPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                         o.Error = $"--record-audio writes a WAV; give a file name ending in .wav, not \"{o.RecordAudioPath}\"";
+                    break;
+                case "--test-channel":
+                    o.TestChannel = o.Value(args, ref i);
                     break;
                 case "--data-dir":
                     o.DataDirectory = o.Value(args, ref i);

@@ -255,6 +255,9 @@ public static class Engine
 
     internal static void AddCoroutine(Coroutine co) => _coroutines.Add(co);
 
+    /// <summary>Routines still running: a long play must not leave any behind.</summary>
+    internal static int CoroutineCount => _coroutines.Count;
+
     // ---- destruction ----------------------------------------------------------------------
 
     internal static void QueueDestroy(EngineObject obj)

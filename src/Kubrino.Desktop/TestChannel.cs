@@ -1,0 +1,172 @@
+using System.Text.Json;
+using games.core;
+using Kubrino.Game;
+using Kubrino.Platform.Sdk.Ads;
+using Kubrino.Platform.UI;
+using Raylib_cs;
+
+namespace Kubrino.Desktop;
+
+/// <summary>
+/// Automation's window into the running game (<c>--test-channel DIR</c>): a script drives the real
+/// window with the mouse, and asks here what a player would see. It writes a question as the file
+/// DIR/query; after the next frame DIR/answer holds the reply, one JSON object. Questions:
+/// <c>state</c> (level, screens, counters, prompts, the shown ad), <c>free</c> and <c>blocked</c>
+/// (a window point where the game's own ray cast meets a block that can or cannot leave, with no
+/// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows), <c>buttons</c> (every button a press at
+/// its centre reaches). The channel only reads the game; it changes nothing.
+/// </summary>
+internal sealed class TestChannel
+{
+    private readonly string _query, _answer, _temporary;
+
+    public TestChannel(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        _query = Path.Combine(directory, "query");
+        _answer = Path.Combine(directory, "answer");
+        _temporary = Path.Combine(directory, "answer.tmp");
+        File.Delete(_query);
+        File.Delete(_answer);
+    }
+
+    /// <summary>Answers a waiting question, if any; call once a frame after the engine's step.</summary>
+    public void Poll(Vector2 scale)
+    {
+        if (!File.Exists(_query)) return;
+        string question;
+        try
+        {
+            question = File.ReadAllText(_query).Trim();
+            File.Delete(_query);
+        }
+        catch (IOException) { return; }
+        object reply;
+        try { reply = Answer(question, scale); }
+        catch (Exception e) { reply = new Dictionary<string, object?> { ["error"] = e.GetType().Name + ": " + e.Message }; }
+        File.WriteAllText(_temporary, JsonSerializer.Serialize(reply));
+        File.Move(_temporary, _answer, overwrite: true);
+    }
+
+    private static object Answer(string question, Vector2 scale) => question switch
+    {
+        "state" => State(),
+        "free" => BlockPoint(moveable: true, scale),
+        "blocked" => BlockPoint(moveable: false, scale),
+        "board" => Board(scale),
+        "buttons" => Buttons(scale),
+        "drag" => Drag(scale),
+        _ => new Dictionary<string, object?> { ["error"] = "unknown question: " + question },
+    };
+
+    private static Dictionary<string, object?> State()
+    {
+        var session = GamePlayManager.Instance;
+        var player = PlayerDataService.Instance;
+        var screens = EngineObject.FindObjectsOfType<ScreenBase>(includeInactive: false)
+            .Where(s => s.IsShown).Select(s => s.GetType().Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var prompts = EngineObject.FindObjectsOfType<TutorialPrompt>(includeInactive: false)
+            .Select(p => p.GetType().Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var blocks = EngineObject.FindObjectsOfType<BlockView>(includeInactive: false);
+        var ad = AdScreen.FullScreen;
+        return new Dictionary<string, object?>
+        {
+            ["level"] = player.currentLevel,
+            ["loaded"] = session?.IsDoneLoadLevel ?? false,
+            ["playing"] = session?.IsPlaying ?? false,
+            ["done"] = session?.IsDone ?? false,
+            ["mode"] = session?.gameMode.ToString(),
+            ["moves"] = session?.moveCount ?? 0,
+            ["time"] = session?.timeLimit ?? 0f,
+            ["blocks"] = blocks.Count(b => !b.moving),
+            ["coins"] = player.currentCoin,
+            ["skin"] = player.currentSkin,
+            ["rank"] = player.currentRank,
+            ["sound"] = player.enableSound,
+            ["screens"] = screens,
+            ["prompts"] = prompts,
+            ["tutorials"] = session is null ? new List<string>() : new[]
+            {
+                (session.tutorialLevel, "tap"), (session.tutRotateCube, "rotate"), (session.tutZoom, "zoom"),
+                (session.tutBoosterBoom, "bomb"), (session.tutBoosterMove, "moves"), (session.tutBoosterTime, "time"),
+            }.Where(t => t.Item1).Select(t => t.Item2).ToList(),
+            ["ad"] = ad is null ? null : new Dictionary<string, object?>
+            {
+                ["kind"] = ad.Kind.ToString(),
+                ["progress"] = ad.VideoProgress,
+                ["closable"] = ad.CloseButtonVisible,
+                ["close"] = Point(AdOverlay.CloseButtonPoint()),
+            },
+        };
+    }
+
+    /// <summary>The first block of the kind asked for that a press can reach, as the board's own tap would find it.</summary>
+    private static Dictionary<string, object?> BlockPoint(bool moveable, Vector2 scale)
+    {
+        var camera = Camera.main;
+        if (camera is null) return new() { ["found"] = false };
+        foreach (var block in EngineObject.FindObjectsOfType<BlockView>(includeInactive: false))
+        {
+            if (block.moving || block.CheckMoveable() != moveable) continue;
+            var t = block.transform;
+            foreach (var offset in new[] { Vector3.Zero, t.up * 0.4f, -t.up * 0.4f, t.right * 0.4f, -t.right * 0.4f, t.forward * 0.4f, -t.forward * 0.4f })
+            {
+                var s = camera.WorldToScreenPoint(t.position + offset);
+                var p = new Vector2(s.X, s.Y);
+                if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
+                if (EventSystem.Raycast(p) != null) continue;
+                if (Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && hit.collider!.GetComponentInParent<BlockView>() == block)
+                    return new() { ["found"] = true, ["point"] = ToWindow(p, scale) };
+            }
+        }
+        return new() { ["found"] = false };
+    }
+
+    private static Dictionary<string, object?> Board(Vector2 scale)
+    {
+        var loader = EngineObject.FindObjectOfType<DataLoader>();
+        var camera = Camera.main;
+        if (loader?.root is null || camera is null) return new() { ["found"] = false };
+        var s = camera.WorldToScreenPoint(loader.root.position);
+        return new() { ["found"] = true, ["point"] = ToWindow(new Vector2(s.X, s.Y), scale) };
+    }
+
+    /// <summary>The drag the shown drag prompt asks for (the bomb onto the board), from and to.</summary>
+    private static Dictionary<string, object?> Drag(Vector2 scale)
+    {
+        var prompt = EngineObject.FindObjectOfType<DragPrompt>(includeInactive: false);
+        if (prompt is null) return new() { ["found"] = false };
+        // The prompt keeps its ends in canvas units.
+        float k = UiLayout.ScaleFactor(prompt.transform);
+        var (from, to) = prompt.Path;
+        from *= k;
+        to *= k;
+        return new() { ["found"] = true, ["point"] = ToWindow(from, scale), ["to"] = ToWindow(to, scale) };
+    }
+
+    private static List<Dictionary<string, object?>> Buttons(Vector2 scale)
+    {
+        var list = new List<Dictionary<string, object?>>();
+        foreach (var button in EngineObject.FindObjectsOfType<Button>(includeInactive: false))
+        {
+            if (!button.interactable) continue;
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var hit = EventSystem.Raycast(centre);
+            if (hit == null || hit.GetComponentInParent<Button>() != button) continue;
+            var parent = button.transform.parent;
+            list.Add(new()
+            {
+                ["name"] = button.gameObject.name,
+                ["parent"] = parent?.gameObject.name,
+                ["point"] = ToWindow(centre, scale),
+            });
+        }
+        return list;
+    }
+
+    /// <summary>An engine screen point (framebuffer pixels, origin bottom-left) in window points (origin top-left).</summary>
+    private static int[] ToWindow(Vector2 p, Vector2 scale) =>
+        [(int)MathF.Round(p.X / scale.X), (int)MathF.Round((Screen.height - p.Y) / scale.Y)];
+
+    private static int[] Point(Vector2 window) => [(int)MathF.Round(window.X), (int)MathF.Round(window.Y)];
+}

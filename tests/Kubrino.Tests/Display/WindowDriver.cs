@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Kubrino.Tests.Display;
+
+/// <summary>
+/// The desktop program in its window, driven as a player drives it: mouse presses held for a few
+/// frames, drags and wheel steps through xdotool, the window manager's close message, F12 for a
+/// picture. What the game shows is asked through its test channel (<c>--test-channel</c>), which
+/// answers with the game's own ray casts; nothing is read out of the process any other way.
+/// </summary>
+internal sealed class WindowDriver : IDisposable
+{
+    public sealed record AdState(string Kind, float Progress, bool Closable, int[] Close);
+
+    public sealed record GameState(int Level, bool Loaded, bool Playing, bool Done, string Mode, int Moves, float Time, int Blocks,
+        int Coins, string Skin, int Rank, bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad)
+    {
+        public bool Shows(string screen) => Screens.Contains(screen);
+        public override string ToString() =>
+            $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} coins {Coins} skin {Skin} rank {Rank} sound {Sound} " +
+            $"screens [{string.Join(", ", Screens)}] prompts [{string.Join(", ", Prompts)}] tutorials [{string.Join(", ", Tutorials)}] ad {Ad}";
+    }
+
+    public sealed record ButtonPoint(string Name, string? Parent, int[] Point);
+
+    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
+    private readonly string _channel;
+    private readonly StringBuilder _output = new();
+    private readonly Process _process;
+    private int _shots;
+
+    public string DataDir { get; }
+    public string ShotsDir { get; }
+    public string Window { get; }
+
+    public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs)
+    {
+        DataDir = dataDir;
+        ShotsDir = shotsDir;
+        _channel = Path.Combine(dataDir, "channel");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DesktopProcess.DllPath);
+        foreach (var a in new[] { "--data-dir", dataDir, "--test-channel", _channel }.Concat(extraArgs)) psi.ArgumentList.Add(a);
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        Window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+        Assert.True(Window.Length > 0, "the game window did not appear:\n" + Tail());
+    }
+
+    public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+
+    public string Tail(int lines = 40)
+    {
+        lock (_output) return string.Join("\n", _output.ToString().Split('\n').TakeLast(lines));
+    }
+
+    /// <summary>Every line the terminal got (warnings and errors only, without --verbose).</summary>
+    public string Output()
+    {
+        lock (_output) return _output.ToString();
+    }
+
+    // ---- questions -------------------------------------------------------------------------
+
+    public string Ask(string question)
+    {
+        Directory.CreateDirectory(_channel);
+        var answer = Path.Combine(_channel, "answer");
+        File.Delete(answer);
+        var temporary = Path.Combine(_channel, "query.tmp");
+        File.WriteAllText(temporary, question);
+        File.Move(temporary, Path.Combine(_channel, "query"), overwrite: true);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 15)
+        {
+            if (File.Exists(answer))
+            {
+                try
+                {
+                    var text = File.ReadAllText(answer);
+                    File.Delete(answer);
+                    return text;
+                }
+                catch (IOException) { }
+            }
+            Assert.False(_process.HasExited, "the game ended while asked \"" + question + "\":\n" + Tail());
+            Thread.Sleep(15);
+        }
+        throw new TimeoutException("the game did not answer \"" + question + "\":\n" + Tail());
+    }
+
+    public GameState State() => JsonSerializer.Deserialize<GameState>(Ask("state"), Json)!;
+
+    public List<ButtonPoint> Buttons() => JsonSerializer.Deserialize<List<ButtonPoint>>(Ask("buttons"), Json)!;
+
+    /// <summary>A window point over a block of the kind asked for ("free", "blocked", "board"), or null.</summary>
+    public (int x, int y)? Point(string question)
+    {
+        using var doc = JsonDocument.Parse(Ask(question));
+        if (!doc.RootElement.GetProperty("found").GetBoolean()) return null;
+        var p = doc.RootElement.GetProperty("point");
+        return (p[0].GetInt32(), p[1].GetInt32());
+    }
+
+    public ButtonPoint? Button(string name, string? parent = null) =>
+        Buttons().FirstOrDefault(b => b.Name == name && (parent is null || b.Parent == parent));
+
+    public GameState WaitFor(Func<GameState, bool> condition, double seconds, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        GameState state;
+        do
+        {
+            state = State();
+            if (condition(state)) return state;
+            Thread.Sleep(100);
+        } while (sw.Elapsed.TotalSeconds < seconds);
+        Assert.Fail($"{what} within {seconds} s; the game: {state}\nbuttons: {string.Join(", ", Buttons().Select(b => b.Name + "<" + b.Parent))}\n{Tail()}");
+        return state;
+    }
+
+    public ButtonPoint WaitForButton(string name, double seconds = 10, string? parent = null)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (Button(name, parent) is { } b) return b;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"no {name} to press within {seconds} s; the game: {State()}\nbuttons: {string.Join(", ", Buttons().Select(b => b.Name + "<" + b.Parent))}\n{Tail()}");
+        return null!;
+    }
+
+    // ---- hands -----------------------------------------------------------------------------
+
+    /// <summary>A press held for about 0.1 s: raylib polls the button once a frame.</summary>
+    public void Click(int x, int y, int afterMs = 60)
+    {
+        Xdotool("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
+        Thread.Sleep(100);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(afterMs);
+    }
+
+    public void Press(ButtonPoint button, int afterMs = 250) => Click(button.Point[0], button.Point[1], afterMs);
+
+    public void Press(string name, string? parent = null) => Press(WaitForButton(name, parent: parent));
+
+    /// <summary>A held drag in small steps, as a finger moves.</summary>
+    public void Drag((int x, int y) from, (int x, int y) to, int steps = 12, int holdMs = 0)
+    {
+        Xdotool("mousemove", "--window", Window, from.x.ToString(), from.y.ToString(), "mousedown", "1");
+        Thread.Sleep(80);
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.x + (to.x - from.x) * i / steps, y = from.y + (to.y - from.y) * i / steps;
+            Xdotool("mousemove", "--window", Window, x.ToString(), y.ToString());
+            Thread.Sleep(25);
+        }
+        Thread.Sleep(80 + holdMs);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Wheel steps over a point: up zooms in.</summary>
+    public void Wheel(int x, int y, bool up, int steps)
+    {
+        Xdotool("mousemove", "--window", Window, x.ToString(), y.ToString());
+        for (int i = 0; i < steps; i++)
+        {
+            Xdotool("click", up ? "4" : "5");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(200);
+    }
+
+    /// <summary>F12, then the picture it saved moved to the shots folder as NN-name.png.</summary>
+    public string Shot(string name)
+    {
+        var dir = Path.Combine(DataDir, "screenshots");
+        int before = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").Length : 0;
+        Xdotool("windowfocus", "--sync", Window);
+        Xdotool("keydown", "F12");
+        Thread.Sleep(100);
+        Xdotool("keyup", "F12");
+        var sw = Stopwatch.StartNew();
+        while (!(Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length > before))
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 10, "F12 saved no picture for " + name + ":\n" + Tail());
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(150);
+        var saved = new DirectoryInfo(dir).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
+        Directory.CreateDirectory(ShotsDir);
+        var target = Path.Combine(ShotsDir, $"{++_shots:00}-{name}.png");
+        File.Move(saved.FullName, target, overwrite: true);
+        return target;
+    }
+
+    /// <summary>What the window manager sends when the window's close button is pressed: WM_DELETE_WINDOW.</summary>
+    public void CloseWindow()
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            ulong window = ulong.Parse(Window);
+            var protocols = XInternAtom(display, "WM_PROTOCOLS", false);
+            var delete = XInternAtom(display, "WM_DELETE_WINDOW", false);
+            // An XClientMessageEvent inside the 192-byte XEvent union (LP64 layout).
+            var ev = new long[24];
+            ev[0] = 33; // ClientMessage
+            ev[2] = 1; // send_event
+            ev[3] = display.ToInt64();
+            ev[4] = (long)window;
+            ev[5] = (long)protocols;
+            ev[6] = 32; // format
+            ev[7] = (long)delete;
+            ev[8] = 0; // CurrentTime
+            XSendEvent(display, window, false, 0, ev);
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    public bool WaitForExit(int seconds) => _process.WaitForExit(seconds * 1000);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] ev);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+    public static readonly string? XdotoolPath = (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, "xdotool"))
+        .FirstOrDefault(File.Exists);
+
+    public static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo(XdotoolPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) p.Kill();
+        return text;
+    }
+}
