@@ -26,7 +26,7 @@ internal sealed class TestChannel
         _query = Path.Combine(directory, "query");
         _answer = Path.Combine(directory, "answer");
         _temporary = Path.Combine(directory, "answer.tmp");
-        File.Delete(_query);
+        // A question asked while the game was starting waits for the first frame.
         File.Delete(_answer);
     }
 

@@ -36,6 +36,9 @@ internal sealed class WindowDriver : IDisposable
     public string ShotsDir { get; }
     public string Window { get; }
 
+    /// <summary>The links the game opened, one a line, as the stand-in browser got them.</summary>
+    public string OpenedLinks => Path.Combine(DataDir, "..", "opened-links.txt");
+
     public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs)
     {
         DataDir = dataDir;
@@ -49,6 +52,13 @@ internal sealed class WindowDriver : IDisposable
         };
         psi.ArgumentList.Add(DesktopProcess.DllPath);
         foreach (var a in new[] { "--data-dir", dataDir, "--test-channel", _channel }.Concat(extraArgs)) psi.ArgumentList.Add(a);
+        // A stand-in for the desktop's browser opener: it notes the link instead of opening it.
+        var bin = Path.Combine(dataDir, "..", "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.GetFullPath(OpenedLinks) + "\"\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        psi.Environment["PATH"] = Path.GetFullPath(bin) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
@@ -181,7 +191,7 @@ internal sealed class WindowDriver : IDisposable
         for (int i = 0; i < steps; i++)
         {
             Xdotool("click", up ? "4" : "5");
-            Thread.Sleep(60);
+            Thread.Sleep(200);
         }
         Thread.Sleep(200);
     }
