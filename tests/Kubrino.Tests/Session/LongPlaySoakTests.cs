@@ -66,6 +66,7 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
                 var remaining = rig.OnBoard.Select(b => b.data).ToList();
                 rig.Host.Pause(true);
                 errors.AddRange(rig.Errors);
+                errors.AddRange(rig.Exceptions);
                 rig.Restart();
                 rig.StartUp();
                 Assert.Equal(level, Player.currentLevel);
@@ -89,9 +90,18 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
                 Assert.True(rig.Host.StepUntil(() => win.IsShown, 900), $"no win screen after the rating prompt of level {level}");
             }
             rig.StepSeconds(3f);
+            errors.AddRange(rig.Errors);
+            errors.AddRange(rig.Exceptions);
+            rig.ForgetLog();
 
             if (played == Warmup) { baseline = Measure(rig); names = Names(); }
-            if (played % 50 == 0) output.WriteLine($"level {played} ({level}): {Measure(rig)}");
+            if (played % 50 == 0)
+            {
+                var line = $"level {played} ({level}): {Measure(rig)}";
+                output.WriteLine(line);
+                // A long run says how far it got while it runs.
+                if (Environment.GetEnvironmentVariable("KUBRINO_SOAK_PROGRESS") is { Length: > 0 } progress) File.AppendAllText(progress, line + "\n");
+            }
         }
         last = Measure(rig);
         var now = Names();

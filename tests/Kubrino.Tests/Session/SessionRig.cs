@@ -187,6 +187,13 @@ internal sealed class SessionRig : IDisposable
 
     private void OnLog(string text, LogLevel level) => _log.Add((text, level));
 
+    /// <summary>Forgets the captured lines, so that a long run's memory is the game's, not the rig's.</summary>
+    public void ForgetLog()
+    {
+        _log.Clear();
+        _services?.ForgetLines();
+    }
+
     public void Dispose()
     {
         Debug.messageLogged -= OnLog;

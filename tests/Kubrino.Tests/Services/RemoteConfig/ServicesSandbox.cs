@@ -101,6 +101,12 @@ internal sealed class ServicesSandbox : IDisposable
         lock (_lines) return _lines.Where(l => level is null || l.Level == level).Select(l => l.Text).ToList();
     }
 
+    /// <summary>Forgets the lines kept so far (a long run keeps only what it has not checked yet).</summary>
+    public void ForgetLines()
+    {
+        lock (_lines) _lines.Clear();
+    }
+
     public IReadOnlyList<float> TimesOf(string text)
     {
         lock (_lines) return _lines.Where(l => l.Text == text).Select(l => l.Time).ToList();
