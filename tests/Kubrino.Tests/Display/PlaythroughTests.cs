@@ -6,7 +6,7 @@ namespace Kubrino.Tests.Display;
 
 /// <summary>
 /// A player's first session in the real window, from a fresh install: the title screen, the first
-/// fourteen levels with every tutorial prompt, the boosters, the win screens and whatever they
+/// twelve levels with every tutorial prompt, the boosters, the win screens and whatever they
 /// offer (a lucky draw, a skin box, a rating), the sound switched off and on, then the window
 /// closed in the middle of a level and the game started again on it. Free blocks are found by
 /// asking the game's own ray casts through its test channel; the mouse does the rest. Each step
@@ -32,7 +32,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_first_session_through_the_window_plays_fourteen_levels_and_resumes_after_the_window_is_closed()
+    public void A_first_session_through_the_window_plays_the_tutorial_levels_and_resumes_after_the_window_is_closed()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
         Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
@@ -49,8 +49,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             game.Press("PlayButton", "MainScreen");
             game.WaitFor(st => !st.Shows("UIMainScreen") && st.Playing, 10, "Play did not start the level");
 
+            // Twelve levels take the suite a few minutes; KUBRINO_PLAYTHROUGH_LEVELS=14 plays the
+            // two large limited levels after them too.
+            int last = int.TryParse(Environment.GetEnvironmentVariable("KUBRINO_PLAYTHROUGH_LEVELS"), out var n) && n >= 11 ? n : 12;
+            int next = last + 1;
             var prompts = new Dictionary<int, HashSet<string>>();
-            for (int level = 1; level <= 14; level++)
+            for (int level = 1; level <= last; level++)
             {
                 prompts[level] = PlayToWin(game, level);
                 Finish(game, level);
@@ -64,7 +68,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.True(File.Exists(game.OpenedLinks) && File.ReadAllText(game.OpenedLinks).Trim().Length > 0, "rating with five stars opened no store link");
 
             // The skin shop: a skin bought with coins, and the board in play wears it.
-            var before = game.WaitFor(st => st.Level == 15 && st.Loaded, 30, "level 15 did not become playable");
+            var before = WaitPlayable(game, next);
             game.Press("SkinButton", "BottomBar");
             var shop = game.WaitFor(st => st.Shows("UISkinningScreen"), 5, "the skin screen did not open");
             Step(game, "skins", $"the skin screen with {shop.Coins} coins");
@@ -75,13 +79,13 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             game.Press("BackButton");
             game.WaitFor(st => !st.Shows("UISkinningScreen") && st.Playing, 5, "the skin screen did not close");
             Thread.Sleep(400);
-            Step(game, "board-reskinned", $"level 15 in skin {bought.Skin}");
+            Step(game, "board-reskinned", $"level {next} in skin {bought.Skin}");
 
             // Sound off and on again through the settings, heard (or not) in the recording.
             Assert.True(before.Sound);
             game.Press("PauseButton");
             game.WaitFor(st => st.Shows("UISettingScreen"), 5, "the settings did not open");
-            Step(game, "settings", "the settings over level 15, sound on");
+            Step(game, "settings", $"the settings over level {next}, sound on");
             game.Press("SoundRow");
             game.WaitFor(st => !st.Sound, 5, "the sound switch did not switch the sound off");
             long offStart = new FileInfo(wav).Length;
@@ -97,12 +101,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             game.Press("CloseButton");
             game.WaitFor(st => !st.Shows("UISettingScreen") && st.Playing, 5, "the settings did not close");
 
-            // Part of level 15, then the window's close button.
+            // Part of the level, then the window's close button.
             for (int i = 0; i < 4; i++) TapFree(game);
             Thread.Sleep(1500);
             var atClose = game.State();
             Assert.True(atClose.Blocks > 0 && !atClose.Done);
-            Step(game, "before-close", $"level 15 part played, {atClose.Blocks} blocks left, then the window closed");
+            Step(game, "before-close", $"level {next} part played, {atClose.Blocks} blocks left, then the window closed");
             game.CloseWindow();
             Assert.True(game.WaitForExit(20), "closing the window did not end the program:\n" + game.Tail());
             Assert.Equal(0, game.ExitCode);
@@ -121,12 +125,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             // The launch after the close: the title screen over the level as it was, resumed.
             using var again = new WindowDriver(data, ShotsDir, []);
             var resumed = again.WaitFor(st => st.Loaded && st.Shows("UIMainScreen"), 60, "no title screen after the restart");
-            Assert.Equal(15, resumed.Level);
+            Assert.Equal(atClose.Level, resumed.Level);
             again.Press("PlayButton", "MainScreen");
             resumed = again.WaitFor(st => st.Playing, 10, "Play did not resume the level");
             Assert.Equal(atClose.Blocks, resumed.Blocks);
             Assert.Equal(atClose.Coins, resumed.Coins);
-            Step(again, "resumed", $"started again: level 15 resumed with the same {resumed.Blocks} blocks");
+            Step(again, "resumed", $"started again: level {resumed.Level} resumed with the same {resumed.Blocks} blocks");
         }
 
         output.WriteLine($"playthrough took {clock.Elapsed.TotalSeconds:0} s");
@@ -156,15 +160,13 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         return true;
     }
 
-    /// <summary>Plays the level to its win, taking the tutorials' gestures as they come; the tutorial names seen.</summary>
-    private HashSet<string> PlayToWin(WindowDriver game, int level)
+    /// <summary>Waits until the level takes taps, closing a limited level's announcement on the way.</summary>
+    private WindowDriver.GameState WaitPlayable(WindowDriver game, int level)
     {
-        var seen = new HashSet<string>();
         var wait = Stopwatch.StartNew();
-        WindowDriver.GameState s;
         while (true)
         {
-            s = game.State();
+            var s = game.State();
             if (s.Shows("LimitLevelScreen"))
             {
                 // The limited level's announcement comes before its board takes taps.
@@ -172,10 +174,17 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                 game.Press("OkButton");
                 continue;
             }
-            if (s.Level == level && s.Loaded && !s.Done) break;
+            if (s.Level == level && s.Loaded && !s.Done && s.Playing) return s;
             Assert.True(wait.Elapsed.TotalSeconds < 30, $"level {level} did not become playable: {s}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Plays the level to its win, taking the tutorials' gestures as they come; the tutorial names seen.</summary>
+    private HashSet<string> PlayToWin(WindowDriver game, int level)
+    {
+        var seen = new HashSet<string>();
+        var s = WaitPlayable(game, level);
         if (level == 1)
         {
             game.WaitFor(st => st.Prompts.Contains("TapPrompt"), 5, "no tap prompt on level 1");
