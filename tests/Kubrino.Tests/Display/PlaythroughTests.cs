@@ -86,19 +86,19 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             game.Press("PauseButton");
             game.WaitFor(st => st.Shows("UISettingScreen"), 5, "the settings did not open");
             Step(game, "settings", $"the settings over level {next}, sound on");
-            game.Press("SoundRow");
+            game.Press("Switch", "SoundRow");
             game.WaitFor(st => !st.Sound, 5, "the sound switch did not switch the sound off");
             long offStart = new FileInfo(wav).Length;
             Thread.Sleep(2500);
             long offEnd = new FileInfo(wav).Length;
             Step(game, "sound-off", "the sound switched off");
-            game.Press("SoundRow");
+            game.Press("Switch", "SoundRow");
             game.WaitFor(st => st.Sound, 5, "the sound switch did not switch the sound on");
             long onStart = new FileInfo(wav).Length;
             Thread.Sleep(2500);
             long onEnd = new FileInfo(wav).Length;
             Step(game, "sound-on", "the sound on again");
-            game.Press("CloseButton");
+            game.Press("CloseButton", "Card");
             game.WaitFor(st => !st.Shows("UISettingScreen") && st.Playing, 5, "the settings did not close");
 
             // Part of the level, then the window's close button.
