@@ -79,6 +79,7 @@ internal sealed class TestChannel
             ["moves"] = session?.moveCount ?? 0,
             ["time"] = session?.timeLimit ?? 0f,
             ["blocks"] = blocks.Count(b => !b.moving),
+            ["moving"] = blocks.Count(b => b.moving),
             ["coins"] = player.currentCoin,
             ["skin"] = player.currentSkin,
             ["rank"] = player.currentRank,

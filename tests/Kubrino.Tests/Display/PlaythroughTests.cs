@@ -128,7 +128,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(atClose.Level, resumed.Level);
             again.Press("PlayButton", "MainScreen");
             resumed = again.WaitFor(st => st.Playing, 10, "Play did not resume the level");
-            Assert.Equal(atClose.Blocks, resumed.Blocks);
+            // A block still in flight when the window closed is kept with the level, as a pause keeps it.
+            Assert.Equal(atClose.Blocks + atClose.Moving, resumed.Blocks);
             Assert.Equal(atClose.Coins, resumed.Coins);
             Step(again, "resumed", $"started again: level {resumed.Level} resumed with the same {resumed.Blocks} blocks");
         }

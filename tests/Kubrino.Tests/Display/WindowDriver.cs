@@ -15,12 +15,12 @@ internal sealed class WindowDriver : IDisposable
 {
     public sealed record AdState(string Kind, float Progress, bool Closable, int[] Close);
 
-    public sealed record GameState(int Level, bool Loaded, bool Playing, bool Done, string Mode, int Moves, float Time, int Blocks,
+    public sealed record GameState(int Level, bool Loaded, bool Playing, bool Done, string Mode, int Moves, float Time, int Blocks, int Moving,
         int Coins, string Skin, int Rank, bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad)
     {
         public bool Shows(string screen) => Screens.Contains(screen);
         public override string ToString() =>
-            $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} coins {Coins} skin {Skin} rank {Rank} sound {Sound} " +
+            $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} (+{Moving} moving) coins {Coins} skin {Skin} rank {Rank} sound {Sound} " +
             $"screens [{string.Join(", ", Screens)}] prompts [{string.Join(", ", Prompts)}] tutorials [{string.Join(", ", Tutorials)}] ad {Ad}";
     }
 
