@@ -128,8 +128,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(atClose.Level, resumed.Level);
             again.Press("PlayButton", "MainScreen");
             resumed = again.WaitFor(st => st.Playing, 10, "Play did not resume the level");
-            // A block still in flight when the window closed is kept with the level, as a pause keeps it.
-            Assert.Equal(atClose.Blocks + atClose.Moving, resumed.Blocks);
+            // A block still in flight when the window closed is kept with the level, as a pause
+            // keeps it; one that landed off the board between the look and the close is gone.
+            Assert.InRange(resumed.Blocks, atClose.Blocks, atClose.Blocks + atClose.Moving);
+            Assert.Equal(atClose.Moves, resumed.Moves);
             Assert.Equal(atClose.Coins, resumed.Coins);
             Step(again, "resumed", $"started again: level {resumed.Level} resumed with the same {resumed.Blocks} blocks");
         }
