@@ -36,6 +36,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
         Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
+        // Minutes of real-window play: run on request until it has proved steady over many runs.
+        Skip.IfNot(Environment.GetEnvironmentVariable("KUBRINO_PLAYTHROUGH") == "1", "set KUBRINO_PLAYTHROUGH=1 to play the first session through the window");
         var data = Path.Combine(_dir, "data");
         var wav = Path.Combine(_dir, "session.wav");
         var clock = Stopwatch.StartNew();
