@@ -460,18 +460,25 @@ public class UIWinScreen : ScreenBase
         if (go != null) go.SetActive(active);
     }
 
+    /// <summary>
+    /// Sets a panel out, invisible, for its step. It takes no press until that step fades it in: a
+    /// tap on the card while the bar fills would otherwise reach a button nobody can see yet.
+    /// </summary>
     private static void PreparePanel(CanvasGroup? panel, bool active)
     {
         if (panel == null) return;
         Tweens.Kill(panel);
         panel.gameObject.SetActive(active);
         panel.alpha = 0f;
+        panel.blocksRaycasts = false;
     }
 
+    /// <summary>Fades a panel in (it takes presses from the start of the fade) or out (from the start, none).</summary>
     private static void FadePanel(CanvasGroup? panel, float alpha)
     {
         if (panel == null) return;
         Tweens.Kill(panel);
+        panel.blocksRaycasts = alpha > 0f;
         Tweens.Fade(panel, alpha, PanelFadeSeconds);
     }
 }

@@ -105,6 +105,29 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(Win.coinRewards[0].ToString(), Win.amount!.text);
     }
 
+    [Theory]
+    [InlineData(0, "GetXButton")]
+    [InlineData(UIWinScreen.BoxPart, "OpenBoxButton")]
+    public void Taps_on_the_card_while_the_bar_fills_reach_no_button_of_the_panel_still_to_come(int part, string name)
+    {
+        Launch(part, percent: 80, more: p => p.skinCollectionIndex = 0);
+        WinLevel();
+        var button = Button(name);
+        var panel = part == 0 ? Win.rootLuckyDraw! : Win.openBoxRoot!;
+        // The panel waits in place, unseen, while the bar fills: a press there is the card's.
+        _rig.StepSeconds(0.8f);
+        Assert.True(ScreensRig.Shown(panel) && panel.alpha == 0f);
+        var at = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Assert.NotSame(button, EventSystem.Raycast(at)?.GetComponentInParent<Button>());
+        _rig.Host.Tap(at);
+        _rig.StepSeconds(0.5f);
+        Assert.Equal(0, Videos);
+
+        UntilPanel(panel);
+        _rig.Click(button);
+        Assert.Equal(1, Videos);
+    }
+
     // ---- the lucky draw ----------------------------------------------------------------------------
 
     public static TheoryData<int> Cells => new() { 0, 1, 2, 3, 6 };
