@@ -13,8 +13,10 @@ namespace Kubrino.Desktop;
 /// DIR/query; after the next frame DIR/answer holds the reply, one JSON object. Questions:
 /// <c>state</c> (level, screens, counters, prompts, the shown ad), <c>free</c> and <c>blocked</c>
 /// (a window point where the game's own ray cast meets a block that can or cannot leave, with no
-/// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows), <c>buttons</c> (every button a press at
-/// its centre reaches). The channel only reads the game; it changes nothing.
+/// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows),
+/// <c>bomb</c> (the armed bomb on the play view), <c>buttons</c> (every button a press at its centre
+/// reaches), <c>skins</c> (the shop's tiles in view, with their entry, price and state). The channel
+/// only reads the game; it changes nothing.
 /// </summary>
 internal sealed class TestChannel
 {
@@ -56,6 +58,8 @@ internal sealed class TestChannel
         "board" => Board(scale),
         "buttons" => Buttons(scale),
         "drag" => Drag(scale),
+        "bomb" => Bomb(scale),
+        "skins" => Skins(scale),
         _ => new Dictionary<string, object?> { ["error"] = "unknown question: " + question },
     };
 
@@ -69,6 +73,7 @@ internal sealed class TestChannel
             .Select(p => p.GetType().Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
         var blocks = EngineObject.FindObjectsOfType<BlockView>(includeInactive: false);
         var ad = AdScreen.FullScreen;
+        var hud = session?.gameplayScreen;
         return new Dictionary<string, object?>
         {
             ["level"] = player.currentLevel,
@@ -83,6 +88,16 @@ internal sealed class TestChannel
             ["coins"] = player.currentCoin,
             ["skin"] = player.currentSkin,
             ["rank"] = player.currentRank,
+            ["rankBlocks"] = player.currentRankBlocks,
+            ["unlockedSkins"] = player.unlockedSkins.ToList(),
+            ["bombArmed"] = session?.usingBoom ?? false,
+            // Free uses left, and whether the button takes a press now (not cooling down).
+            ["boosters"] = new Dictionary<string, object?>
+            {
+                ["bomb"] = Booster(player.curentBoosterBomb, hud is { countingDown: false }),
+                ["moves"] = Booster(player.curentBoosterMove, hud is { countingDownMove: false }),
+                ["time"] = Booster(player.curentBoosterTime, hud is { countingDownTime: false }),
+            },
             ["sound"] = player.enableSound,
             ["screens"] = screens,
             ["prompts"] = prompts,
@@ -101,6 +116,8 @@ internal sealed class TestChannel
         };
     }
 
+    private static Dictionary<string, object?> Booster(int free, bool ready) => new() { ["free"] = free, ["ready"] = ready };
+
     /// <summary>The first block of the kind asked for that a press can reach, as the board's own tap would find it.</summary>
     private static Dictionary<string, object?> BlockPoint(bool moveable, Vector2 scale)
     {
@@ -110,17 +127,39 @@ internal sealed class TestChannel
         {
             if (block.moving || block.CheckMoveable() != moveable) continue;
             var t = block.transform;
-            foreach (var offset in new[] { Vector3.Zero, t.up * 0.4f, -t.up * 0.4f, t.right * 0.4f, -t.right * 0.4f, t.forward * 0.4f, -t.forward * 0.4f })
+            foreach (var offset in Offsets(t))
             {
                 var s = camera.WorldToScreenPoint(t.position + offset);
-                var p = new Vector2(s.X, s.Y);
-                if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
-                if (EventSystem.Raycast(p) != null) continue;
-                if (Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && hit.collider!.GetComponentInParent<BlockView>() == block)
-                    return new() { ["found"] = true, ["point"] = ToWindow(p, scale) };
+                // The press lands on a whole window point: the block must be what the game's ray
+                // meets there and a little around it, or a point on its edge taps its neighbour.
+                var window = ToWindow(new Vector2(s.X, s.Y), scale);
+                var p = new Vector2(window[0] * scale.X, Screen.height - window[1] * scale.Y);
+                bool all = true;
+                foreach (var d in Around)
+                    all &= Meets(camera, p + d * scale, block);
+                if (all) return new() { ["found"] = true, ["point"] = window };
             }
         }
         return new() { ["found"] = false };
+    }
+
+    private static readonly Vector2[] Around = [Vector2.Zero, new(2f, 0f), new(-2f, 0f), new(0f, 2f), new(0f, -2f)];
+
+    /// <summary>The centre first, then points towards each face's middle.</summary>
+    private static IEnumerable<Vector3> Offsets(Kubrino.Platform.Transform t)
+    {
+        yield return Vector3.Zero;
+        foreach (float k in new[] { 0.25f, 0.4f })
+            foreach (var axis in new[] { t.up, -t.up, t.right, -t.right, t.forward, -t.forward })
+                yield return axis * k;
+    }
+
+    /// <summary>Whether a press at the engine screen point reaches the block, with no interface in front.</summary>
+    private static bool Meets(Camera camera, Vector2 p, BlockView block)
+    {
+        if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) return false;
+        if (EventSystem.Raycast(p) != null) return false;
+        return Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && hit.collider!.GetComponentInParent<BlockView>() == block;
     }
 
     private static Dictionary<string, object?> Board(Vector2 scale)
@@ -143,6 +182,36 @@ internal sealed class TestChannel
         from *= k;
         to *= k;
         return new() { ["found"] = true, ["point"] = ToWindow(from, scale), ["to"] = ToWindow(to, scale) };
+    }
+
+    /// <summary>The armed bomb where it waits on the play view, to be dragged onto the board.</summary>
+    private static Dictionary<string, object?> Bomb(Vector2 scale)
+    {
+        var session = GamePlayManager.Instance;
+        if (session is not { usingBoom: true, boomAnim: { } bomb, camera2D: { } hud } || !bomb.activeInHierarchy) return new() { ["found"] = false };
+        var s = hud.WorldToScreenPoint(bomb.transform.position);
+        return new() { ["found"] = true, ["point"] = ToWindow(new Vector2(s.X, s.Y), scale) };
+    }
+
+    /// <summary>The shop tiles a press reaches: entry, price, state (0 prize, 1 owned, 2 for sale) and point.</summary>
+    private static List<Dictionary<string, object?>> Skins(Vector2 scale)
+    {
+        var list = new List<Dictionary<string, object?>>();
+        foreach (var tile in EngineObject.FindObjectsOfType<UISkinItem>(includeInactive: false))
+        {
+            if (tile.config is null || tile.button is not { } button) continue;
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+            var hit = EventSystem.Raycast(centre);
+            if (hit == null || hit.GetComponentInParent<Button>() != button) continue;
+            list.Add(new()
+            {
+                ["id"] = tile.config.id,
+                ["price"] = tile.config.coin,
+                ["state"] = tile.cache_state,
+                ["point"] = ToWindow(centre, scale),
+            });
+        }
+        return list;
     }
 
     private static List<Dictionary<string, object?>> Buttons(Vector2 scale)

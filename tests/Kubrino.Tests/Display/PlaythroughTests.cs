@@ -1,64 +1,85 @@
 using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
 using Kubrino.Platform;
+using Kubrino.Tests.TestSupport;
 using Xunit.Abstractions;
 
 namespace Kubrino.Tests.Display;
 
 /// <summary>
 /// A player's first session in the real window, from a fresh install: the title screen, the first
-/// twelve levels with every tutorial prompt, the boosters, the win screens and whatever they
-/// offer (a lucky draw, a skin box, a rating), the sound switched off and on, then the window
-/// closed in the middle of a level and the game started again on it. Free blocks are found by
-/// asking the game's own ray casts through its test channel; the mouse does the rest. Each step
-/// saves a picture (KUBRINO_PLAYTHROUGH_SHOTS keeps them in a folder of your choice).
+/// fourteen levels with every tutorial prompt, each booster (one paid with a video), the win
+/// screens and what they offer (a multiplied lucky draw, a skin box, a rating), a skin bought in
+/// the shop, a limited-moves level lost and revived, a timed level lost and retried, a new rank
+/// and its break, the sound switched off and on, then the window closed in the middle of a level
+/// and the game started again on it. Free blocks are found by asking the game's own ray casts
+/// through its test channel; the mouse does the rest. Each step saves a picture
+/// (KUBRINO_PLAYTHROUGH_SHOTS keeps them, with the game's log, in a folder of your choice).
 /// </summary>
 public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
 {
+    // The rank is paced through the remote configuration, as an operator tunes it, so that a first
+    // session reaches one: levels 12 on count, and 60 of their blocks make a rank.
+    private const int RankLevelMinBlocks = 40, BlocksPerRank = 60;
+    private const int BoosterPrice = 100;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-playthrough-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _steps = new();
+    private readonly HashSet<string> _done = new();
+    private int _draws;
 
     public void Dispose()
     {
+        // A folder of pictures asked for keeps the game's log beside them, to read after a failure.
+        var log = Path.Combine(_dir, "data", "kubrino.log");
+        if (ShotsDir != Path.Combine(_dir, "shots") && File.Exists(log)) File.Copy(log, Path.Combine(ShotsDir, "kubrino.log"), overwrite: true);
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
     private string ShotsDir => Environment.GetEnvironmentVariable("KUBRINO_PLAYTHROUGH_SHOTS") is { Length: > 0 } d ? d : Path.Combine(_dir, "shots");
 
-    private void Step(WindowDriver game, string name, string what)
+    private string Step(WindowDriver game, string name, string what)
     {
         var file = game.Shot(name);
         _steps.Add($"{Path.GetFileName(file)}: {what}");
         output.WriteLine($"{Path.GetFileName(file)}: {what} -- {game.State()}");
+        return file;
     }
 
     [SkippableFact]
-    public void A_first_session_through_the_window_plays_the_tutorial_levels_and_resumes_after_the_window_is_closed()
+    public void A_first_session_through_the_window_plays_the_first_levels_with_everything_they_offer_and_resumes_after_the_window_is_closed()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
         Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
-        // Minutes of real-window play: run on request until it has proved steady over many runs.
-        Skip.IfNot(Environment.GetEnvironmentVariable("KUBRINO_PLAYTHROUGH") == "1", "set KUBRINO_PLAYTHROUGH=1 to play the first session through the window");
         var data = Path.Combine(_dir, "data");
         var wav = Path.Combine(_dir, "session.wav");
         var clock = Stopwatch.StartNew();
 
-        using (var game = new WindowDriver(data, ShotsDir, ["--record-audio", wav]))
+        var published = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.AssetsDirectory, "remote_config.json")))!.AsObject();
+        published["break_session_level_min_block_count"] = RankLevelMinBlocks;
+        published["break_session_block_count"] = BlocksPerRank;
+        var body = Encoding.UTF8.GetBytes(published.ToJsonString());
+        using var server = new LoopbackHttpServer((ctx, stop) => ctx.Request.Url!.AbsolutePath == "/remote_config.json"
+            ? LoopbackHttpServer.Send(ctx.Response, 200, "application/json", body, stop)
+            : LoopbackHttpServer.Send(ctx.Response, (int)HttpStatusCode.NotFound, "text/plain", Array.Empty<byte>(), stop));
+        var remote = server.Url("/remote_config.json");
+
+        const int Last = 14, Next = Last + 1;
+        using (var game = new WindowDriver(data, ShotsDir, ["--record-audio", wav, "--remote-config", remote]))
         {
             // A fresh install opens on the title screen over level 1.
             var s = game.WaitFor(st => st.Loaded && st.Shows("UIMainScreen"), 60, "no title screen");
-            Assert.Equal((1, 0), (s.Level, s.Coins));
+            Assert.Equal((1, 0, 1), (s.Level, s.Coins, s.Rank));
             Step(game, "title", "a fresh start: the title screen over level 1");
             game.Press("PlayButton", "MainScreen");
             game.WaitFor(st => !st.Shows("UIMainScreen") && st.Playing, 10, "Play did not start the level");
 
-            // Twelve levels take the suite a few minutes; KUBRINO_PLAYTHROUGH_LEVELS=14 plays the
-            // two large limited levels after them too.
-            int last = int.TryParse(Environment.GetEnvironmentVariable("KUBRINO_PLAYTHROUGH_LEVELS"), out var n) && n >= 11 ? n : 12;
-            int next = last + 1;
             var prompts = new Dictionary<int, HashSet<string>>();
-            for (int level = 1; level <= last; level++)
+            for (int level = 1; level <= Last; level++)
             {
-                prompts[level] = PlayToWin(game, level);
+                prompts[level] = PlayLevel(game, level);
                 Finish(game, level);
             }
             Assert.Contains("tap", prompts[1]);
@@ -66,28 +87,16 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.Contains("zoom", prompts[5]);
             Assert.Contains("bomb", prompts[6]);
             Assert.Contains("moves", prompts[11]);
-
             Assert.True(File.Exists(game.OpenedLinks) && File.ReadAllText(game.OpenedLinks).Trim().Length > 0, "rating with five stars opened no store link");
-
-            // The skin shop: a skin bought with coins, and the board in play wears it.
-            var before = WaitPlayable(game, next);
-            game.Press("SkinButton", "BottomBar");
-            var shop = game.WaitFor(st => st.Shows("UISkinningScreen"), 5, "the skin screen did not open");
-            Step(game, "skins", $"the skin screen with {shop.Coins} coins");
-            game.Press("BuyRandom");
-            var bought = game.WaitFor(st => st.Skin != before.Skin && st.Coins < shop.Coins, 10, "buying a skin with coins changed nothing");
-            Thread.Sleep(500);
-            Step(game, "skin-bought", $"skin {bought.Skin} bought for {shop.Coins - bought.Coins} coins");
-            game.Press("BackButton");
-            game.WaitFor(st => !st.Shows("UISkinningScreen") && st.Playing, 5, "the skin screen did not close");
-            Thread.Sleep(400);
-            Step(game, "board-reskinned", $"level {next} in skin {bought.Skin}");
+            foreach (var step in new[] { "multiplied-draw", "skin-box", "shop", "bomb-video", "bomb-coins-or-free", "moves-lost", "revived", "rank", "time-lost", "retried", "time-booster" })
+                Assert.True(_done.Contains(step), $"the session never got to \"{step}\"; it did: {string.Join(", ", _done)}");
 
             // Sound off and on again through the settings, heard (or not) in the recording.
+            var before = WaitPlayable(game, Next);
             Assert.True(before.Sound);
             game.Press("PauseButton");
             game.WaitFor(st => st.Shows("UISettingScreen"), 5, "the settings did not open");
-            Step(game, "settings", $"the settings over level {next}, sound on");
+            Step(game, "settings", $"the settings over level {Next}, sound on");
             game.Press("Switch", "SoundRow");
             game.WaitFor(st => !st.Sound, 5, "the sound switch did not switch the sound off");
             long offStart = new FileInfo(wav).Length;
@@ -108,11 +117,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(1500);
             var atClose = game.State();
             Assert.True(atClose.Blocks > 0 && !atClose.Done);
-            Step(game, "before-close", $"level {next} part played, {atClose.Blocks} blocks left, then the window closed");
+            Step(game, "before-close", $"level {Next} part played, {atClose.Blocks} blocks left, then the window closed");
             game.CloseWindow();
             Assert.True(game.WaitForExit(20), "closing the window did not end the program:\n" + game.Tail());
             Assert.Equal(0, game.ExitCode);
-            AssertNoErrors(game.Output(), data);
+            AssertNoErrors(data);
 
             var (recorded, _) = WavFile.Read(wav);
             // The file's header is 44 bytes; each sample two.
@@ -125,7 +134,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.True(heard > 0.005, $"no sound after switching it on again (rms {heard})");
 
             // The launch after the close: the title screen over the level as it was, resumed.
-            using var again = new WindowDriver(data, ShotsDir, []);
+            using var again = new WindowDriver(data, ShotsDir, ["--remote-config", remote]);
             var resumed = again.WaitFor(st => st.Loaded && st.Shows("UIMainScreen"), 60, "no title screen after the restart");
             Assert.Equal(atClose.Level, resumed.Level);
             again.Press("PlayButton", "MainScreen");
@@ -133,9 +142,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             // A block still in flight when the window closed is kept with the level, as a pause
             // keeps it; one that landed off the board between the look and the close is gone.
             Assert.InRange(resumed.Blocks, atClose.Blocks, atClose.Blocks + atClose.Moving);
-            Assert.Equal(atClose.Moves, resumed.Moves);
-            Assert.Equal(atClose.Coins, resumed.Coins);
+            Assert.Equal((atClose.Moves, atClose.Coins, atClose.Skin, atClose.Rank), (resumed.Moves, resumed.Coins, resumed.Skin, resumed.Rank));
             Step(again, "resumed", $"started again: level {resumed.Level} resumed with the same {resumed.Blocks} blocks");
+            again.CloseWindow();
+            Assert.True(again.WaitForExit(20), "closing the window did not end the program:\n" + again.Tail());
+            AssertNoErrors(data);
         }
 
         output.WriteLine($"playthrough took {clock.Elapsed.TotalSeconds:0} s");
@@ -150,7 +161,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         return Math.Sqrt(sum / (to - from));
     }
 
-    private static void AssertNoErrors(string terminal, string data)
+    private static void AssertNoErrors(string data)
     {
         var log = File.ReadAllLines(Path.Combine(data, "kubrino.log"));
         var errors = log.Where(l => l.Contains("[error] ", StringComparison.Ordinal) || l.Contains("[exception] ", StringComparison.Ordinal)).ToList();
@@ -163,6 +174,14 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         if (game.Point("free") is not { } p) return false;
         game.Click(p.x, p.y);
         return true;
+    }
+
+    /// <summary>A turn of the board, for when no block of the kind wanted shows.</summary>
+    private static void Turn(WindowDriver game)
+    {
+        if (game.Point("board") is { } b) game.Drag((b.x - 120, b.y + 200), (b.x + 40, b.y + 230), steps: 8);
+        // The turn runs on a little after the finger lifts; points asked for meanwhile would be stale.
+        Thread.Sleep(400);
     }
 
     /// <summary>Waits until the level takes taps, closing a limited level's announcement on the way.</summary>
@@ -179,33 +198,55 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                 game.Press("OkButton");
                 continue;
             }
-            if (s.Level == level && s.Loaded && !s.Done && s.Playing) return s;
+            if (s.Playable(level)) return s;
             Assert.True(wait.Elapsed.TotalSeconds < 30, $"level {level} did not become playable: {s}");
             Thread.Sleep(100);
         }
     }
 
-    /// <summary>Plays the level to its win, taking the tutorials' gestures as they come; the tutorial names seen.</summary>
-    private HashSet<string> PlayToWin(WindowDriver game, int level)
+    /// <summary>Plays the level to its win with what it asks of a player first; the tutorial names seen.</summary>
+    private HashSet<string> PlayLevel(WindowDriver game, int level)
     {
         var seen = new HashSet<string>();
-        var s = WaitPlayable(game, level);
-        if (level == 1)
+        WaitPlayable(game, level);
+        switch (level)
         {
-            game.WaitFor(st => st.Prompts.Contains("TapPrompt"), 5, "no tap prompt on level 1");
-            Step(game, "tutorial-tap", "level 1: the hand points at a block that can leave");
+            case 1:
+                game.WaitFor(st => st.Prompts.Contains("TapPrompt"), 5, "no tap prompt on level 1");
+                Step(game, "tutorial-tap", "level 1: the hand points at a block that can leave");
+                break;
+            // The turn and the pinch prompts come half a second after the board is ready; a block
+            // taken before that would end their tutorial unseen.
+            case 4: game.WaitFor(st => st.Prompts.Contains("SwipePrompt"), 5, "no rotate prompt on level 4"); break;
+            case 5: game.WaitFor(st => st.Prompts.Contains("PinchPrompt"), 5, "no pinch prompt on level 5"); break;
+            case 7 or 8:
+                // The free bombs, until none is left.
+                UseBomb(game, level);
+                break;
+            case 9:
+                BuySkins(game, level);
+                UseBomb(game, level);
+                break;
+            case 12:
+                LoseMoves(game, level);
+                break;
+            case 14:
+                LoseTime(game, level);
+                break;
         }
-        // The turn and the pinch prompts come half a second after the board is ready; a block
-        // taken before that would end their tutorial unseen.
-        if (level == 4) game.WaitFor(st => st.Prompts.Contains("SwipePrompt"), 5, "no rotate prompt on level 4");
-        if (level == 5) game.WaitFor(st => st.Prompts.Contains("PinchPrompt"), 5, "no pinch prompt on level 5");
+        PlayToWin(game, level, seen);
+        return seen;
+    }
+
+    private void PlayToWin(WindowDriver game, int level, HashSet<string> seen)
+    {
         bool rotated = false, zoomed = false, bombed = false, moved = false;
         var sw = Stopwatch.StartNew();
         while (true)
         {
-            s = game.State();
+            var s = game.State();
             seen.UnionWith(s.Tutorials);
-            if (s.Done) break;
+            if (s.Done && s.Loaded && !s.Shows("UILoseScreen")) break;
             Assert.True(sw.Elapsed.TotalSeconds < 150, $"level {level} was not won: {s}");
             if (s.Ad is not null) { WatchAd(game); continue; }
             if (s.Shows("LimitLevelScreen"))
@@ -214,12 +255,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                 game.Press("OkButton");
                 continue;
             }
-            if (s.Shows("UIBreakSessionScreen"))
-            {
-                Step(game, $"level{level}-break", $"level {level}: a break between sessions");
-                game.Press(game.WaitForButton("ContinueButton", 10, "BreakSessionScreen"));
-                continue;
-            }
+            if (s.Shows("UIBreakSessionScreen")) { TakeBreak(game, level, s); continue; }
+            if (s.Shows("UILoseScreen")) Assert.Fail($"level {level} was lost: {s}");
             if (!s.Playing) { Thread.Sleep(100); continue; }
 
             if (s.Tutorials.Contains("rotate") && !rotated && s.Prompts.Contains("SwipePrompt"))
@@ -271,13 +308,167 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                 moved = true;
                 continue;
             }
-            if (!TapFree(game))
-            {
-                var board = game.Point("board");
-                if (board is { } b) game.Drag((b.x - 120, b.y + 200), (b.x + 40, b.y + 230), steps: 8);
-            }
+            if (!TapFree(game)) Turn(game);
         }
-        return seen;
+    }
+
+    /// <summary>The break after a new rank: its coins counted in, then its continue button.</summary>
+    private void TakeBreak(WindowDriver game, int level, WindowDriver.GameState s)
+    {
+        Assert.True(s.Rank >= 2, $"a break screen without a new rank: {s}");
+        var button = game.WaitForButton("ContinueButton", 10, "BreakSessionScreen");
+        Step(game, $"level{level}-rank{s.Rank}", $"level {level}: rank {s.Rank} reached, the break between sessions");
+        game.Press(button);
+        game.WaitFor(st => !st.Shows("UIBreakSessionScreen") || st.Ad is not null, 5, "continue did not end the break");
+        _done.Add("rank");
+    }
+
+    /// <summary>The bomb armed from its button and dragged onto the board.</summary>
+    private void UseBomb(WindowDriver game, int level)
+    {
+        var s = game.WaitFor(st => st.Boosters["bomb"].Ready, 40, "the bomb did not come back from its cool-down");
+        int free = s.Boosters["bomb"].Free, coins = s.Coins;
+        bool video = free == 0 && coins < BoosterPrice;
+        game.Press("BoomBooster");
+        if (video)
+        {
+            var ad = game.WaitFor(st => st.Ad is not null, 10, "a bomb with neither a free use nor the coins offered no video");
+            Assert.Equal("Rewarded", ad.Ad!.Kind);
+            WatchAd(game);
+        }
+        s = game.WaitFor(st => st.BombArmed, 10, "the bomb was not armed");
+        Assert.Equal(free > 0 ? (free - 1, coins) : video ? (0, coins) : (0, coins - BoosterPrice), (s.Boosters["bomb"].Free, s.Coins));
+        var from = game.Point("bomb") ?? throw new Xunit.Sdk.XunitException("the armed bomb is not in view");
+        var to = game.Point("board")!.Value;
+        int blocks = s.Blocks;
+        game.Drag(from, to, steps: 10, holdMs: 300);
+        game.WaitFor(st => st.Blocks < blocks || st.Done, 5, "the bomb took no block");
+        string how = video ? "paid with a video" : free > 0 ? $"free ({free - 1} left)" : $"bought for {BoosterPrice} coins";
+        Step(game, $"level{level}-bomb", $"level {level}: the bomb, {how}, blew blocks away");
+        _done.Add(video ? "bomb-video" : "bomb-coins-or-free");
+    }
+
+    /// <summary>The shop: the dearest skins the coins buy, until fewer than a booster's price are left; the board wears the last.</summary>
+    private void BuySkins(WindowDriver game, int level)
+    {
+        var before = game.State();
+        var boardBefore = Step(game, $"level{level}-before-shop", $"level {level} in skin {before.Skin}, {before.Coins} coins");
+        game.Press("SkinButton", "BottomBar");
+        var shop = game.WaitFor(st => st.Shows("UISkinningScreen"), 5, "the skin screen did not open");
+        Thread.Sleep(600);
+        Step(game, "skins", $"the skin screen with {shop.Coins} coins");
+        var bought = new List<string>();
+        while (true)
+        {
+            var now = game.State();
+            if (now.Coins < BoosterPrice) break;
+            var tile = game.Skins().Where(t => t.State == 2 && t.Price <= now.Coins).MaxBy(t => t.Price);
+            if (tile is null) break;
+            game.Click(tile.Point[0], tile.Point[1], 300);
+            var after = game.WaitFor(st => st.Coins == now.Coins - tile.Price && st.Skin == tile.Id && st.UnlockedSkins.Contains(tile.Id), 5,
+                $"the {tile.Id} skin for {tile.Price} coins was not bought and put on");
+            bought.Add($"{tile.Id} for {tile.Price}");
+        }
+        Assert.NotEmpty(bought);
+        Thread.Sleep(400);
+        var end = game.State();
+        Step(game, "skin-bought", $"bought {string.Join(", ", bought)}: {end.Coins} coins left");
+        game.Press("BackButton");
+        game.WaitFor(st => !st.Shows("UISkinningScreen") && st.Playing, 5, "the skin screen did not close");
+        Thread.Sleep(600);
+        var boardAfter = Step(game, "board-reskinned", $"level {level} in skin {end.Skin}");
+        double changed = Changed(boardBefore, boardAfter);
+        output.WriteLine($"the new skin changed {changed:P1} of the play view");
+        Assert.True(changed > 0.03, $"the board looks the same in the new skin ({changed:P1} of the view changed)");
+        _done.Add("shop");
+    }
+
+    /// <summary>The share of the play view's pixels that differ clearly between two pictures.</summary>
+    private static double Changed(string before, string after)
+    {
+        var a = PngImage.Load(before);
+        var b = PngImage.Load(after);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int changed = 0, all = 0;
+        // The middle of the view, between the top bar and the boosters: the board and what is behind it.
+        for (int y = a.Height / 4; y < a.Height * 3 / 4; y += 2)
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                var (r1, g1, b1, _) = a.Pixel(x, y);
+                var (r2, g2, b2, _) = b.Pixel(x, y);
+                all++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return changed / (double)all;
+    }
+
+    /// <summary>Moves spent on blocked blocks until the rest cannot all leave, then the level lost and revived with a video.</summary>
+    private void LoseMoves(WindowDriver game, int level)
+    {
+        var s = game.State();
+        Assert.Equal("LimitMove", s.Mode);
+        int start = s.Moves;
+        var sw = Stopwatch.StartNew();
+        // Each blocked block taken knocks its neighbour and comes back, at the cost of a move.
+        while (s.Moves > s.Blocks - 3)
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 90, $"the moves of level {level} were not spent: {s}");
+            if (game.Point("blocked") is { } p) game.Click(p.x, p.y, 150);
+            else Turn(game);
+            s = game.State();
+        }
+        Assert.True(s.Moves < start);
+        Step(game, $"level{level}-moves-spent", $"level {level}: {s.Moves} moves left for {s.Blocks} blocks");
+        sw.Restart();
+        while (!s.Shows("UILoseScreen"))
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 90, $"level {level} was not lost: {s}");
+            Assert.False(s.Done && s.Blocks == 0, $"level {level} was won, not lost: {s}");
+            if (s.Shows("UIBreakSessionScreen")) TakeBreak(game, level, s);
+            else if (s.Playing && !TapFree(game)) Turn(game);
+            s = game.State();
+        }
+        s = game.WaitFor(st => st.Blocks > 0 && st.Moves == 0 && st.Shows("UILoseScreen"), 5, "the lose screen is not the lost level");
+        var revive = game.WaitForButton("ReviveButton", 5);
+        Thread.Sleep(500);
+        Step(game, $"level{level}-lost", $"level {level} lost: out of moves with {s.Blocks} blocks left");
+        _done.Add("moves-lost");
+        game.Press(revive);
+        game.WaitFor(st => st.Ad is not null, 10, "the revive showed no video");
+        WatchAd(game);
+        s = game.WaitFor(st => st.Playable(level) && st.Moves == 10, 10, "the video did not revive the level with 10 moves");
+        Step(game, $"level{level}-revived", $"level {level} revived: {s.Moves} moves for {s.Blocks} blocks");
+        _done.Add("revived");
+    }
+
+    /// <summary>The timed level left alone until its time runs out, then retried, with extra time taken from its booster.</summary>
+    private void LoseTime(WindowDriver game, int level)
+    {
+        var s = game.State();
+        Assert.Equal("LimitTime", s.Mode);
+        int blocks = s.Blocks;
+        Step(game, $"level{level}-timed", $"level {level}: {s.Time:0} seconds for {blocks} blocks, left to run out");
+        s = game.WaitFor(st => st.Shows("UILoseScreen") || st.Ad is not null, s.Time + 30, "the time did not run out");
+        Assert.Null(s.Ad);
+        Assert.Equal(blocks, s.Blocks);
+        var retry = game.WaitForButton("RetryButton", 5);
+        Thread.Sleep(500);
+        Step(game, $"level{level}-out-of-time", $"level {level} lost: out of time");
+        _done.Add("time-lost");
+        game.Press(retry);
+        s = WaitPlayable(game, level);
+        Assert.Equal(blocks, s.Blocks);
+        Step(game, $"level{level}-retried", $"level {level} again from the start: {s.Time:0} seconds");
+        _done.Add("retried");
+
+        var time = s.Boosters["time"];
+        Assert.True(time.Ready && time.Free > 0, $"no free extra time to take: {s}");
+        float left = s.Time;
+        game.Press("TimeBooster");
+        s = game.WaitFor(st => st.Time > left, 5, "the extra-time booster added no time");
+        Assert.Equal(time.Free - 1, s.Boosters["time"].Free);
+        Step(game, $"level{level}-time-booster", $"level {level}: extra time, {s.Time:0} seconds");
+        _done.Add("time-booster");
     }
 
     /// <summary>The win's screens, taking what they offer, up to the next level.</summary>
@@ -285,11 +476,13 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     {
         var sw = Stopwatch.StartNew();
         bool shot = false;
+        int coinsAtWin = game.State().Coins;
+        var unlockedAtWin = game.State().UnlockedSkins;
         while (true)
         {
             Assert.True(sw.Elapsed.TotalSeconds < 60, $"the win of level {level} did not lead on: {game.State()}");
             var s = game.State();
-            if (s.Level == level + 1 && s.Loaded && s.Playing && !s.Done) return;
+            if (s.Playable(level + 1)) return;
             if (s.Ad is not null) { WatchAd(game); continue; }
             if (s.Shows("UIRatingScreen"))
             {
@@ -311,12 +504,38 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                 var buttons = game.Buttons();
                 if (buttons.FirstOrDefault(b => b.Name == "OpenBoxButton") is { } box)
                 {
+                    Step(game, $"level{level}-box", $"level {level}: the skin box offered");
                     game.Press(box);
+                    game.WaitFor(st => st.Ad is not null, 10, "opening the box showed no video");
+                    WatchAd(game);
+                    var opened = game.WaitFor(st => st.UnlockedSkins.Count == unlockedAtWin.Count + 1, 10, "the box gave no skin");
+                    Thread.Sleep(1000);
+                    Step(game, $"level{level}-box-opened", $"level {level}: the box opened: {opened.UnlockedSkins.Except(unlockedAtWin).Single()}");
+                    _done.Add("skin-box");
                     continue;
                 }
                 if (buttons.FirstOrDefault(b => b.Name == "GetXButton") is { } getX)
                 {
-                    game.Press(getX);
+                    // The first draw is taken with its multiplier; later ones plainly, once offered.
+                    if (_draws++ == 0)
+                    {
+                        Step(game, $"level{level}-draw", $"level {level}: the lucky draw's needle");
+                        game.Press(getX);
+                        game.WaitFor(st => st.Ad is not null, 10, "the multiplier showed no video");
+                        WatchAd(game);
+                        var paid = game.WaitFor(st => st.Coins > coinsAtWin, 10, "the multiplied reward paid nothing");
+                        Thread.Sleep(800);
+                        paid = game.State();
+                        int gained = paid.Coins - coinsAtWin;
+                        // The first part of the bar pays 50 coins, times the needle's 2 to 5.
+                        Assert.True(gained % 50 == 0 && gained / 50 is >= 2 and <= 5, $"the multiplied reward paid {gained} coins");
+                        Step(game, $"level{level}-draw-paid", $"level {level}: 50 coins x{gained / 50} paid");
+                        _done.Add("multiplied-draw");
+                    }
+                    else
+                    {
+                        game.Press(game.WaitForButton("GetNormalButton", 5));
+                    }
                     continue;
                 }
                 if (buttons.FirstOrDefault(b => b.Name == "ContinueButton") is { } next)
@@ -325,7 +544,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                     continue;
                 }
             }
-            if (s.Shows("LimitLevelScreen") || s.Shows("UIBreakSessionScreen")) return;
+            if (s.Shows("LimitLevelScreen")) return;
             Thread.Sleep(150);
         }
     }

@@ -15,14 +15,22 @@ internal sealed class WindowDriver : IDisposable
 {
     public sealed record AdState(string Kind, float Progress, bool Closable, int[] Close);
 
+    public sealed record BoosterState(int Free, bool Ready);
+
     public sealed record GameState(int Level, bool Loaded, bool Playing, bool Done, string Mode, int Moves, float Time, int Blocks, int Moving,
-        int Coins, string Skin, int Rank, bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad)
+        int Coins, string Skin, int Rank, int RankBlocks, List<string> UnlockedSkins, bool BombArmed, Dictionary<string, BoosterState> Boosters,
+        bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad)
     {
         public bool Shows(string screen) => Screens.Contains(screen);
+        /// <summary>The level in play takes taps: built, not over, nothing over it.</summary>
+        public bool Playable(int level) => Level == level && Loaded && Playing && !Done;
         public override string ToString() =>
-            $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} (+{Moving} moving) coins {Coins} skin {Skin} rank {Rank} sound {Sound} " +
+            $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} (+{Moving} moving) coins {Coins} skin {Skin} rank {Rank} ({RankBlocks} blocks) " +
+            $"skins [{string.Join(", ", UnlockedSkins)}] boosters [{string.Join(", ", Boosters.Select(b => $"{b.Key} {b.Value.Free}{(b.Value.Ready ? "" : " cooling")}"))}]{(BombArmed ? " bomb armed" : "")} sound {Sound} " +
             $"screens [{string.Join(", ", Screens)}] prompts [{string.Join(", ", Prompts)}] tutorials [{string.Join(", ", Tutorials)}] ad {Ad}";
     }
+
+    public sealed record SkinTile(string Id, int Price, int State, int[] Point);
 
     public sealed record ButtonPoint(string Name, string? Parent, int[] Point);
 
@@ -112,6 +120,8 @@ internal sealed class WindowDriver : IDisposable
     }
 
     public GameState State() => JsonSerializer.Deserialize<GameState>(Ask("state"), Json)!;
+
+    public List<SkinTile> Skins() => JsonSerializer.Deserialize<List<SkinTile>>(Ask("skins"), Json)!;
 
     public List<ButtonPoint> Buttons() => JsonSerializer.Deserialize<List<ButtonPoint>>(Ask("buttons"), Json)!;
 
