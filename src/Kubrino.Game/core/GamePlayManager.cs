@@ -260,6 +260,9 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
     public void Revive()
     {
         IsPlaying = true;
+        // Back in play: a level left over would restart from Play, and keep a break's continue
+        // from resuming it.
+        IsDone = false;
         var (moves, time) = SessionRules.Revive(gameMode, moveCount, timeLimit);
         // The moves are written only when they change: writing them shows them on the HUD.
         if (moves != moveCount) moveCount = moves;

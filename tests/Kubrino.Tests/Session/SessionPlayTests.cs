@@ -212,6 +212,13 @@ public sealed class SessionPlayTests
             rig.StepSeconds(1f);
             Assert.InRange(rig.Manager.timeLimit, 8.95f, 9.05f);
         }
+        // The level is in play again, not over: Play from the title screen carries on with it
+        // rather than starting it afresh (and a break or the back key treat it as in play).
+        Assert.False(rig.Manager.IsDone);
+        rig.Scene.Ui.manager.Play_Click();
+        rig.Step(2);
+        Assert.Equal(1, rig.Manager.reviveCount);
+        Assert.True(mode == GameMode.LimitMove ? rig.Manager.moveCount == 9 : rig.Manager.timeLimit < 9.05f);
     }
 
     [Fact]
