@@ -191,6 +191,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         while (true)
         {
             var s = game.State();
+            if (s.Ad is not null)
+            {
+                // A retry, like a continue, may come after an interstitial.
+                WatchAd(game);
+                continue;
+            }
             if (s.Shows("LimitLevelScreen"))
             {
                 // The limited level's announcement comes before its board takes taps.
@@ -316,7 +322,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     private void TakeBreak(WindowDriver game, int level, WindowDriver.GameState s)
     {
         Assert.True(s.Rank >= 2, $"a break screen without a new rank: {s}");
-        var button = game.WaitForButton("ContinueButton", 10, "BreakSessionScreen");
+        var button = game.WaitForButton("ContinueButton", 10, "Card");
         Step(game, $"level{level}-rank{s.Rank}", $"level {level}: rank {s.Rank} reached, the break between sessions");
         game.Press(button);
         game.WaitFor(st => !st.Shows("UIBreakSessionScreen") || st.Ad is not null, 5, "continue did not end the break");
@@ -447,7 +453,17 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         var s = game.State();
         Assert.Equal("LimitTime", s.Mode);
         int blocks = s.Blocks;
-        Step(game, $"level{level}-timed", $"level {level}: {s.Time:0} seconds for {blocks} blocks, left to run out");
+        // The clock starts with the first tap: a blocked block, which costs no time of its own.
+        var sw = Stopwatch.StartNew();
+        float full = s.Time;
+        while (s.Time >= full)
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 30, $"no tap started the clock of level {level}: {s}");
+            if (game.Point("blocked") is { } p) game.Click(p.x, p.y, 300);
+            else Turn(game);
+            s = game.State();
+        }
+        Step(game, $"level{level}-timed", $"level {level}: the clock runs, {s.Time:0} seconds for {s.Blocks} blocks, left to run out");
         s = game.WaitFor(st => st.Shows("UILoseScreen") || st.Ad is not null, s.Time + 30, "the time did not run out");
         Assert.Null(s.Ad);
         Assert.Equal(blocks, s.Blocks);

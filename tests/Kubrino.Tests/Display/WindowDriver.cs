@@ -23,7 +23,7 @@ internal sealed class WindowDriver : IDisposable
     {
         public bool Shows(string screen) => Screens.Contains(screen);
         /// <summary>The level in play takes taps: built, not over, nothing over it.</summary>
-        public bool Playable(int level) => Level == level && Loaded && Playing && !Done;
+        public bool Playable(int level) => Level == level && Loaded && Playing && !Done && Ad is null;
         public override string ToString() =>
             $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} (+{Moving} moving) coins {Coins} skin {Skin} rank {Rank} ({RankBlocks} blocks) " +
             $"skins [{string.Join(", ", UnlockedSkins)}] boosters [{string.Join(", ", Boosters.Select(b => $"{b.Key} {b.Value.Free}{(b.Value.Ready ? "" : " cooling")}"))}]{(BombArmed ? " bomb armed" : "")} sound {Sound} " +
