@@ -38,7 +38,6 @@ internal sealed class WindowDriver : IDisposable
     private readonly string _channel;
     private readonly StringBuilder _output = new();
     private readonly Process _process;
-    private int _shots;
 
     public string DataDir { get; }
     public string ShotsDir { get; }
@@ -224,7 +223,10 @@ internal sealed class WindowDriver : IDisposable
         Thread.Sleep(150);
         var saved = new DirectoryInfo(dir).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
         Directory.CreateDirectory(ShotsDir);
-        var target = Path.Combine(ShotsDir, $"{++_shots:00}-{name}.png");
+        // Numbered on from the pictures already there, so a second launch's follow the first's.
+        int number = 1 + Directory.GetFiles(ShotsDir, "*-*.png")
+            .Select(f => int.TryParse(Path.GetFileName(f).Split('-')[0], out var k) ? k : 0).DefaultIfEmpty(0).Max();
+        var target = Path.Combine(ShotsDir, $"{number:00}-{name}.png");
         File.Move(saved.FullName, target, overwrite: true);
         return target;
     }
