@@ -10,6 +10,9 @@ public static class Screen
 
     public static event Action? resized;
 
+    // A listener is a scene's component; a new engine run must not keep the old scene through it.
+    static Screen() => Engine.resetting += () => resized = null;
+
     public static void SetSize(int w, int h)
     {
         w = Math.Max(1, w);

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kubrino.Game;
 using Kubrino.Platform;
 using Kubrino.Platform.Tweening;
@@ -25,92 +27,42 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
             $"objects outside the pools {SceneObjects}, tweens {Tweens}, routines {Routines}, pooled blocks {Pooled} ({Parked} parked), heap {Heap / 1024} KiB";
     }
 
+    /// <summary>What the scripted player went through.</summary>
+    private sealed class Tally
+    {
+        public int Ratings, Restarts, Resumes, Reskins, Breaks, Largest;
+    }
+
     [Fact]
     public void Hundreds_of_levels_won_in_a_row_leave_nothing_behind()
     {
         int levels = int.TryParse(Environment.GetEnvironmentVariable("KUBRINO_SOAK_LEVELS"), out var n) && n > Warmup ? n : 35;
-        using var rig = Shipped(services: true);
-        rig.StartUp();
-        var skins = rig.Loader.skinCollection!.skins.Select(s => s.id).ToList();
-        // The block pool's stock grows to the largest board played, as it should; stocked up to the
-        // largest board of the pack first, anything that grows later is left behind by play.
-        int largestInPack = LevelText.SplitLines(Resources.LoadText("levels") ?? "")
-            .Select(line => { try { return new KubrinoDataParser().Parse(line).Count(b => b.direction != Direction.none); } catch (FormatException) { return 0; } })
-            .Max();
-        // Each launch has a pool of its own.
-        void StockPool()
+        var progress = Environment.GetEnvironmentVariable("KUBRINO_SOAK_PROGRESS") is { Length: > 0 } path ? path : null;
+        var clock = Stopwatch.StartNew();
+        void Say(string line)
         {
-            var pool = SimplePool.pools!.Values.First(p => p.template.GetComponent<BlockView>() is not null);
-            int inUse = pool.nextId - 1 - pool.inactive.Count;
-            SimplePool.Preload(pool.template, largestInPack - inUse);
+            output.WriteLine(line);
+            // A long run says how far it got while it runs.
+            if (progress is not null) File.AppendAllText(progress, line + "\n");
         }
-        StockPool();
-        int packEnd = rig.Manager.levelConfig!.maxLevel;
+        // This frame lives through every launch, so it holds the rig and plain figures only: whatever
+        // touches a launch's objects runs out of line (a debug build keeps temporaries alive here).
+        using var rig = Shipped(services: true);
+        var (skins, packEnd, largestInPack) = Launch(rig);
+        var tally = new Tally();
         var errors = new List<string>();
         // Each launch of the game (the first, and one after each time its process died) is measured
         // once it has played itself in and again at its end: nothing may grow in between.
         var launches = new List<(int From, int To, Counts Settled, Counts End)>();
         int launchFrom = 0;
-        Counts? first = null, settled = null, last = null;
-        int ratings = 0, restarts = 0, resumes = 0, reskins = 0, largest = 0;
+        Counts? first = null, settled = null;
 
         for (int played = 1; played <= levels; played++)
         {
             int level = (played - 1) % packEnd + 1;
-            rig.Start(level);
-            largest = Math.Max(largest, rig.OnBoard.Count);
-
-            if (played % 10 == 5)
-            {
-                // The shop's equip: the board in play takes the new skin at once.
-                Player.currentSkin = skins[reskins++ % skins.Count];
-                var skin = rig.Loader.skinCollection!.GetCurrentSkin()!;
-                Assert.All(rig.OnBoard, b => Assert.Contains(b.meshRender!.sharedMaterial, skin.skinMaterials));
-            }
-            if (played % 7 == 3)
-            {
-                // Part of the way, then the level again from the start.
-                TapFreeBlocks(rig, 3);
-                rig.Start(level);
-                restarts++;
-            }
-            if (played % 100 == 30)
-            {
-                // The game goes to the background and its process dies; the next launch resumes.
-                TapFreeBlocks(rig, 2);
-                rig.StepSeconds(2f);
-                var remaining = rig.OnBoard.Select(b => b.data).ToList();
-                rig.Host.Pause(true);
-                errors.AddRange(rig.Errors);
-                errors.AddRange(rig.Exceptions);
-                rig.Restart();
-                rig.StartUp();
-                StockPool();
-                launchFrom = played;
-                Assert.Equal(level, Player.currentLevel);
-                Assert.Equal(remaining, rig.OnBoard.Select(b => b.data).ToList());
-                resumes++;
-            }
-
-            int wins = rig.Count("WIN");
-            PlayToWin(rig, level);
-            Assert.Equal(wins + 1, rig.Count("WIN"));
-            // The win screen's show: rewards counted up, effects played, before going on.
-            var win = rig.Scene.Ui.manager.winPopup!;
-            var rating = rig.Scene.Ui.manager.ratingScreen!;
-            Assert.True(rig.Host.StepUntil(() => win.IsShown || rating.IsShown, 900), $"no win screen after level {level}");
-            if (rating.IsShown)
-            {
-                // The rating prompt comes before the win screen: the player says no for now.
-                ratings++;
-                rig.StepSeconds(1f);
-                rating.CloseClick();
-                Assert.True(rig.Host.StepUntil(() => win.IsShown, 900), $"no win screen after the rating prompt of level {level}");
-            }
-            rig.StepSeconds(3f);
-            errors.AddRange(rig.Errors);
-            errors.AddRange(rig.Exceptions);
-            rig.ForgetLog();
+            bool died = played % 100 == 30;
+            PlayLevel(rig, played, level, died, skins, largestInPack, tally, errors);
+            if (died) launchFrom = played;
 
             if (played - launchFrom == Warmup) first ??= settled = Measure(rig);
             if (settled is not null && ((played + 1) % 100 == 30 || played == levels))
@@ -118,49 +70,169 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
                 launches.Add((launchFrom, played, settled, Measure(rig)));
                 settled = null;
             }
-            if (played % 50 == 0)
-            {
-                var line = $"level {played} ({level}): {Measure(rig)}";
-                output.WriteLine(line);
-                // A long run says how far it got while it runs.
-                if (Environment.GetEnvironmentVariable("KUBRINO_SOAK_PROGRESS") is { Length: > 0 } progress) File.AppendAllText(progress, line + "\n");
-            }
+            if (played % 50 == 0) Say($"level {played} ({level}) at {clock.Elapsed.TotalSeconds:F0} s: {Measure(rig)}");
         }
-        last = Measure(rig);
+        var last = Measure(rig);
         errors.AddRange(rig.Errors);
         errors.AddRange(rig.Exceptions);
 
-        output.WriteLine($"{levels} levels won; {restarts} restarts, {resumes} resumes, {breaks} break screens, {ratings} rating prompts, {reskins} skin changes; largest board {largest} blocks");
-        output.WriteLine($"after {Warmup} levels: {first}");
-        output.WriteLine($"at the end:     {last}");
+        Say($"{levels} levels won in {clock.Elapsed.TotalSeconds:F0} s; {tally.Restarts} restarts, {tally.Resumes} resumes, {tally.Breaks} break screens, {tally.Ratings} rating prompts, {tally.Reskins} skin changes; largest board {tally.Largest} blocks");
+        Say($"after {Warmup} levels: {first}");
+        Say($"at the end:     {last}");
         foreach (var (from, to, start, end) in launches)
-            output.WriteLine($"launch at level {from}: after level {from + Warmup}: {start}; after level {to}: {end}");
-        foreach (var e in errors.Distinct().Take(20)) output.WriteLine("error line: " + e);
+            Say($"launch at level {from}: after level {from + Warmup}: {start}; after level {to}: {end}");
+        Say($"error lines: {errors.Count}");
+        foreach (var e in errors.Distinct().Take(20)) Say("error line: " + e);
         Assert.Empty(errors);
         Assert.NotEmpty(launches);
+        // Blocks still parking after the win screen vary; the pool's stock must not.
         foreach (var (from, to, start, end) in launches)
         {
-            // Blocks still parking after the win screen vary; the pool's stock must not.
             Assert.Equal(start with { Heap = 0, Parked = 0 }, end with { Heap = 0, Parked = 0 });
             Assert.True(end.Heap <= start.Heap * 1.05,
                 $"the heap of the launch at level {from} grew from {start.Heap / 1024} KiB to {end.Heap / 1024} KiB by level {to}");
         }
+        // The whole run, across its relaunches, against its own start.
+        Assert.Equal(first! with { Heap = 0, Parked = 0 }, last with { Heap = 0, Parked = 0 });
+        Assert.True(last.Heap <= first.Heap * 1.05,
+            $"the heap grew from {first.Heap / 1024} KiB after {Warmup} levels to {last.Heap / 1024} KiB after level {levels}");
     }
 
-    private static bool InPool(GameObject o)
+    /// <summary>The first launch: the skins to cycle through, the pack's last level and its largest board.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (List<string> Skins, int PackEnd, int LargestInPack) Launch(SessionRig rig)
     {
-        for (var t = o.transform; t != null; t = t.parent)
-            if (t.gameObject.GetComponent<PoolMember>() is not null) return true;
-        return false;
+        rig.StartUp();
+        var skins = rig.Loader.skinCollection!.skins.Select(s => s.id).ToList();
+        int largestInPack = LevelText.SplitLines(Resources.LoadText("levels") ?? "")
+            .Select(line => { try { return new KubrinoDataParser().Parse(line).Count(b => b.direction != Direction.none); } catch (FormatException) { return 0; } })
+            .Max();
+        StockPool(largestInPack);
+        return (skins, rig.Manager.levelConfig!.maxLevel, largestInPack);
     }
+
+    /// <summary>
+    /// The block pool's stock grows to the largest board played, as it should; stocked up to the
+    /// largest board of the pack first, anything that grows later is left behind by play. Each
+    /// launch has a pool of its own.
+    /// </summary>
+    private static void StockPool(int largestInPack)
+    {
+        var pool = SimplePool.pools!.Values.First(p => p.template.GetComponent<BlockView>() is not null);
+        int inUse = pool.nextId - 1 - pool.inactive.Count;
+        SimplePool.Preload(pool.template, largestInPack - inUse);
+    }
+
+    /// <summary>
+    /// One level to a win, the <paramref name="played"/>th of the run: now and then with the skin
+    /// changed, the level restarted part of the way, or the process killed and the level resumed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlayLevel(SessionRig rig, int played, int level, bool dies, List<string> skins, int largestInPack, Tally tally, List<string> errors)
+    {
+        rig.Start(level);
+        tally.Largest = Math.Max(tally.Largest, rig.OnBoard.Count);
+        if (played % 10 == 5)
+        {
+            // The shop's equip: the board in play takes the new skin at once.
+            Player.currentSkin = skins[tally.Reskins++ % skins.Count];
+            var skin = rig.Loader.skinCollection!.GetCurrentSkin()!;
+            Assert.All(rig.OnBoard, b => Assert.Contains(b.meshRender!.sharedMaterial, skin.skinMaterials));
+        }
+        if (played % 7 == 3)
+        {
+            // Part of the way, then the level again from the start.
+            TapFreeBlocks(rig, 3);
+            rig.Start(level);
+            tally.Restarts++;
+        }
+        if (dies)
+        {
+            DieAndResume(rig, level, errors);
+            StockPool(largestInPack);
+            tally.Resumes++;
+        }
+
+        int wins = rig.Count("WIN");
+        tally.Breaks += PlayToWin(rig, level);
+        Assert.Equal(wins + 1, rig.Count("WIN"));
+        if (SeeWinScreen(rig, level)) tally.Ratings++;
+        rig.StepSeconds(3f);
+        errors.AddRange(rig.Errors);
+        errors.AddRange(rig.Exceptions);
+        rig.ForgetLog();
+    }
+
+    /// <summary>
+    /// The win screen's show: rewards counted up, effects played, before going on. True when the
+    /// rating prompt came first (the player says no for now).
+    /// </summary>
+    private static bool SeeWinScreen(SessionRig rig, int level)
+    {
+        var win = rig.Scene.Ui.manager.winPopup!;
+        var rating = rig.Scene.Ui.manager.ratingScreen!;
+        Assert.True(rig.Host.StepUntil(() => win.IsShown || rating.IsShown, 900), $"no win screen after level {level}");
+        if (!rating.IsShown) return false;
+        rig.StepSeconds(1f);
+        rating.CloseClick();
+        Assert.True(rig.Host.StepUntil(() => win.IsShown, 900), $"no win screen after the rating prompt of level {level}");
+        return true;
+    }
+
+    /// <summary>
+    /// The game goes to the background mid-level and its process dies; the next launch resumes the
+    /// board as it was.
+    /// </summary>
+    private static void DieAndResume(SessionRig rig, int level, List<string> errors)
+    {
+        TapFreeBlocks(rig, 2);
+        rig.StepSeconds(2f);
+        var remaining = rig.OnBoard.Select(b => b.data).ToList();
+        rig.Host.Pause(true);
+        errors.AddRange(rig.Errors);
+        errors.AddRange(rig.Exceptions);
+        rig.Restart();
+        rig.StartUp();
+        Assert.Equal(level, Player.currentLevel);
+        Assert.Equal(remaining, rig.OnBoard.Select(b => b.data).ToList());
+    }
+
+    [Fact]
+    public void A_relaunch_keeps_nothing_of_the_game_before_it()
+    {
+        using var rig = Shipped(services: true);
+        rig.StartUp();
+        PlayToWin(rig, Player.currentLevel);
+        var first = WeaklyHeld();
+        rig.Restart();
+        rig.StartUp();
+        // A callback already on its way when the process died (the ad network's start-up delay) holds
+        // the old launch until it fires and finds itself stale; nothing else may hold it at all.
+        var watch = Stopwatch.StartNew();
+        var kept = Alive(first);
+        while (kept.Count > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(50);
+            kept = Alive(first);
+        }
+        Assert.True(kept.Count == 0, $"{kept.Count} of the first launch's {first.Count} objects outlived it, among them {string.Join(", ", kept.Distinct().Take(8))}");
+    }
+
+    private static List<string> Alive(List<WeakReference<EngineObject>> held)
+    {
+        Collect();
+        return held.Select(w => w.TryGetTarget(out var o) ? $"{o.name} ({o.GetType().Name})" : null).OfType<string>().ToList();
+    }
+
+    /// <summary>Every object and component of the launch in play, held weakly (out of line, so that no local keeps one).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference<EngineObject>> WeaklyHeld() =>
+        Engine.AllObjects.SelectMany(o => o.GetComponents<Component>().Cast<EngineObject>().Prepend(o))
+            .Select(o => new WeakReference<EngineObject>(o)).ToList();
 
     private static Counts Measure(SessionRig rig)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
+        Collect();
         var pools = SimplePool.pools?.Values ?? Enumerable.Empty<SimplePool.Pool>();
         var blockPools = pools.Where(p => p.template.GetComponent<BlockView>() is not null).ToList();
         var members = Engine.AllObjects.Where(o => o.GetComponent<PoolMember>() is not null).ToList();
@@ -171,11 +243,22 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
             blockPools.Sum(p => p.inactive.Count), GC.GetTotalMemory(forceFullCollection: true));
     }
 
-    /// <summary>Taps free blocks until the board is empty, turning it when no free block shows.</summary>
-    private static int breaks;
-
-    private static void PlayToWin(SessionRig rig, int level)
+    private static void Collect()
     {
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+
+    /// <summary>
+    /// Taps free blocks until the board is empty, turning it when no free block shows; returns the
+    /// break screens taken on the way.
+    /// </summary>
+    private static int PlayToWin(SessionRig rig, int level)
+    {
+        int breaks = 0;
         for (int guard = 0; guard < 5000 && !rig.Manager.IsDone; guard++)
         {
             var pause = rig.Scene.Ui.manager.breakSessionScreen;
@@ -196,6 +279,7 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
             }
         }
         Assert.True(rig.Manager.IsDone, $"level {level} was not won: {rig.OnBoard.Count} blocks left, {rig.OnBoard.Count(b => b.CheckMoveable())} free, mode {rig.Manager.gameMode}, moves {rig.Manager.moveCount}, time {rig.Manager.timeLimit}, playing {rig.Manager.IsPlaying}");
+        return breaks;
     }
 
     /// <summary>Taps up to <paramref name="count"/> free blocks that the camera shows; false if none showed.</summary>
