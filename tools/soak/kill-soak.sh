@@ -32,11 +32,13 @@ else
         [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] && continue
         Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
         xvfb_pid=$!
-        export DISPLAY=:$n
-        break
+        sleep 1
+        # Another Xvfb may have taken the number meanwhile: this one then exits at once.
+        if kill -0 "$xvfb_pid" 2>/dev/null; then export DISPLAY=:$n; break; fi
+        wait "$xvfb_pid" 2>/dev/null || true
+        xvfb_pid=
     done
     [[ -n "$xvfb_pid" ]] || { echo "soak: no free X display number" >&2; exit 2; }
-    sleep 1
 fi
 game_pid=
 cleanup() {
@@ -71,6 +73,11 @@ except Exception as e:
 PY
 }
 
+# How many profiles the game has found unreadable and kept under a backup key.
+backups() {
+    { grep -o '"P_PLAYER_DATA_BACKUP_[^"]*"' "$data/prefs.json" 2>/dev/null || true; } | sort -u | wc -l
+}
+
 # True when progress $2 is not behind progress $1: every level won stays won and the rank does
 # not fall. (The current level may go down: the level selection lets the player replay a level.)
 not_behind() {
@@ -92,10 +99,10 @@ ended_early=0
 sent=0
 unreadable=0
 behind=0
-levels_seen=()
 start=$(date +%s)
 for ((i = 1; i <= kills; i++)); do
     before=$(progress)
+    backups_before=$(backups)
     if [[ $before == UNREADABLE* ]]; then
         echo "soak: run $i: the profile was unreadable before the run: $before" >&2
         unreadable=$((unreadable + 1)); failures=$((failures + 1))
@@ -155,7 +162,8 @@ for ((i = 1; i <= kills; i++)); do
         failures=$((failures + 1))
         mkdir -p "$data/soak-damaged-$i" && mv "$data"/prefs.json.damaged-* "$data/soak-damaged-$i/"
     fi
-    if grep -q "P_PLAYER_DATA_BACKUP_" "$data/prefs.json" 2>/dev/null; then
+    # Counted once, in the run that made it: the backup key stays in the store from then on.
+    if (($(backups) > backups_before)); then
         echo "soak: run $i: the profile was found unreadable and backed up" >&2
         failures=$((failures + 1))
     fi
