@@ -261,9 +261,9 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
         int breaks = 0;
         for (int guard = 0; guard < 5000 && !rig.Manager.IsDone; guard++)
         {
-            var pause = rig.Scene.Ui.manager.breakSessionScreen;
-            if (pause != null && pause.gameObject.activeInHierarchy)
+            if (Breaking(rig))
             {
+                var pause = rig.Scene.Ui.manager.breakSessionScreen!;
                 // The break between sessions, as a player takes it: its continue button once it shows.
                 breaks++;
                 Assert.True(rig.Host.StepUntil(() => pause.canContinue, 600), "the break screen never offered to continue");
@@ -272,7 +272,7 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
                 rig.StepSeconds(0.5f);
                 continue;
             }
-            if (!TapFreeBlocks(rig, 1))
+            if (!TapFreeBlocks(rig, 8))
             {
                 if (rig.OnBoard.Count == 0 || rig.OnBoard.All(b => b.moving)) rig.Step(5);
                 else rig.Host.Drag(OpenSpace, OpenSpace + new Vector2(90f, 40f), frames: 8);
@@ -282,14 +282,20 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
         return breaks;
     }
 
+    private static bool Breaking(SessionRig rig) => rig.Scene.Ui.manager.breakSessionScreen is { } pause && pause.gameObject.activeInHierarchy;
+
     /// <summary>Taps up to <paramref name="count"/> free blocks that the camera shows; false if none showed.</summary>
     private static bool TapFreeBlocks(SessionRig rig, int count)
     {
         int tapped = 0;
-        foreach (var block in rig.OnBoard.Where(b => !b.moving && b.CheckMoveable()).ToList())
+        // Each check casts rays past every block, so the board is looked at only as far as the taps
+        // need, nearest the camera first: those are the ones it shows.
+        var eye = rig.Cam.transform.position;
+        foreach (var block in rig.OnBoard.OrderBy(b => Vector3.DistanceSquared(b.transform.position, eye)))
         {
-            if (tapped == count) break;
-            if (!block.gameObject.activeInHierarchy || block.moving) continue;
+            // A tap may end the level or bring up the break screen: the next one would land on a screen.
+            if (tapped == count || rig.Manager.IsDone || Breaking(rig)) break;
+            if (!block.gameObject.activeInHierarchy || block.moving || !block.CheckMoveable()) continue;
             Vector2 at;
             try { at = rig.PointOn(block); }
             catch (InvalidOperationException) { continue; }
