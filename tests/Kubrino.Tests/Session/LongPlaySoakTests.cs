@@ -64,7 +64,11 @@ public sealed class LongPlaySoakTests(ITestOutputHelper output)
             PlayLevel(rig, played, level, died, skins, largestInPack, tally, errors);
             if (died) launchFrom = played;
 
-            if (played - launchFrom == Warmup) first ??= settled = Measure(rig);
+            if (played - launchFrom == Warmup)
+            {
+                settled = Measure(rig);
+                first ??= settled;
+            }
             if (settled is not null && ((played + 1) % 100 == 30 || played == levels))
             {
                 launches.Add((launchFrom, played, settled, Measure(rig)));
