@@ -57,6 +57,11 @@ internal static class DeveloperPanelLayout
             b.onClick += actions[i];
         }
 
+        // The interstitial gap as the remote configuration has it now, beside the button that logs every value.
+        var gap = Label("InterstitialGap", card, "", 34f, Palette.InkSoft, bold: true);
+        Box(gap.gameObject, Top, new Vector2(215f, -470f), new Vector2(410f, 115f));
+        gap.gameObject.AddComponent<TextRemoteConfig>().key = RemoteConfigKey.interstitial_time_gap;
+
         var (inter, interState) = InputPieces.SwitchRow("InterAdsRow", card, -610f, 840f, "video", GameTexts.DevInterAds);
         inter.onClick += panel.InterAdsClick;
         panel.interAdsState = interState;

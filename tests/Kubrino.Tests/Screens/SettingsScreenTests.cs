@@ -251,6 +251,25 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_developer_panel_shows_the_interstitial_gap_in_force()
+    {
+        // The shipped game with its services; the panel's line shows the gap the interstitials
+        // use, from three seconds after the panel first opens.
+        using var rig = Kubrino.Tests.Session.SessionRig.Shipped(services: true);
+        rig.StartUp();
+        rig.Start(2);
+        rig.Scene.Ui.manager.PauseClick();
+        var panel = rig.Scene.Ui.manager.settingScreen!.cheatPannel!;
+        var gap = panel.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.name == "InterstitialGap");
+        panel.SetActive(true);
+        rig.StepSeconds(TextRemoteConfig.StartDelaySeconds - 0.2f);
+        Assert.Equal("", gap.text);
+        rig.StepSeconds(0.4f);
+        Assert.Equal($"interstitial_time_gap= {RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap)}", gap.text);
+        Assert.DoesNotContain("= 0", gap.text);
+    }
+
+    [Fact]
     public void Win_this_level_from_the_panel_closes_the_settings_and_wins_the_level_in_play()
     {
         Settings.developerCode = DeveloperCode.FromText(Code, "test");

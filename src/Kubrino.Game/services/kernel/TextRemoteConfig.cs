@@ -5,7 +5,8 @@ namespace Kubrino.Game;
 
 /// <summary>
 /// Shows a remote number as "key= value" (or "key= stringKey value"), refreshed every frame from
-/// 3 s after start. <see cref="text"/> is the label's content; a UI label displays it.
+/// 3 s after start. <see cref="text"/> is the content, written to a UI label on the same object
+/// when there is one (the developer panel has such a line).
 /// </summary>
 public class TextRemoteConfig : MonoBehaviour
 {
@@ -17,7 +18,13 @@ public class TextRemoteConfig : MonoBehaviour
 
     public string text { get; private set; } = "";
 
-    protected override void Start() => StartCoroutine(Refresh());
+    private Text? _label;
+
+    protected override void Start()
+    {
+        _label = GetComponent<Text>();
+        StartCoroutine(Refresh());
+    }
 
     private IEnumerator Refresh()
     {
@@ -27,6 +34,7 @@ public class TextRemoteConfig : MonoBehaviour
             text = useString
                 ? $"{key}= {stringKey} {RemoteConfigHelper.GetValueDouble(stringKey).ToString(CultureInfo.InvariantCulture)}"
                 : $"{key}= {RemoteConfigHelper.GetValueDouble(key).ToString(CultureInfo.InvariantCulture)}";
+            if (_label != null && _label.text != text) _label.text = text;
             yield return null;
         }
     }
