@@ -69,8 +69,9 @@ internal sealed class TestChannel
         var player = PlayerDataService.Instance;
         var screens = EngineObject.FindObjectsOfType<ScreenBase>(includeInactive: false)
             .Where(s => s.IsShown).Select(s => s.GetType().Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
+        // Each prompt by its kind and by its own name (the booster prompts share the tap's kind).
         var prompts = EngineObject.FindObjectsOfType<TutorialPrompt>(includeInactive: false)
-            .Select(p => p.GetType().Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
+            .SelectMany(p => new[] { p.GetType().Name, p.gameObject.name }).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
         var blocks = EngineObject.FindObjectsOfType<BlockView>(includeInactive: false);
         var ad = AdScreen.FullScreen;
         var hud = session?.gameplayScreen;

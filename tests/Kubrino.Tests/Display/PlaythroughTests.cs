@@ -290,6 +290,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             }
             if (s.Tutorials.Contains("bomb") && !bombed)
             {
+                game.WaitFor(st => st.Prompts.Contains("BoomPressPrompt"), 5, "no bomb prompt on level 6");
                 Step(game, "tutorial-bomb", "level 6: the bomb prompt on its button");
                 game.Press("BoomBooster");
                 game.WaitFor(st => st.Prompts.Contains("DragPrompt"), 5, "no drag prompt after pressing the bomb");
@@ -306,6 +307,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             }
             if (s.Tutorials.Contains("moves") && !moved)
             {
+                game.WaitFor(st => st.Prompts.Contains("MovesPrompt"), 5, "no extra-moves prompt on level 11");
                 Step(game, "tutorial-moves", "level 11: the extra-moves prompt on its button");
                 int movesBefore = s.Moves;
                 game.Press("MoveBooster");
