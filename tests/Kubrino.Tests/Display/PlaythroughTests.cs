@@ -326,8 +326,16 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         Assert.True(s.Rank >= 2, $"a break screen without a new rank: {s}");
         var button = game.WaitForButton("ContinueButton", 10, "Card");
         Step(game, $"level{level}-rank{s.Rank}", $"level {level}: rank {s.Rank} reached, the break between sessions");
-        game.Press(button);
-        game.WaitFor(st => !st.Shows("UIBreakSessionScreen") || st.Ad is not null, 5, "continue did not end the break");
+        // The button shows while the coins still count up and takes a press only once they have:
+        // a press before that is pressed again, as a player would.
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            game.Press(button, afterMs: 700);
+            var now = game.State();
+            if (!now.Shows("UIBreakSessionScreen") || now.Ad is not null) break;
+            Assert.True(sw.Elapsed.TotalSeconds < 10, $"continue did not end the break: {now}");
+        }
         _done.Add("rank");
     }
 
