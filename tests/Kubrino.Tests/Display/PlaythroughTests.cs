@@ -324,14 +324,14 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     private void TakeBreak(WindowDriver game, int level, WindowDriver.GameState s)
     {
         Assert.True(s.Rank >= 2, $"a break screen without a new rank: {s}");
-        var button = game.WaitForButton("ContinueButton", 10, "Card");
+        game.WaitForButton("ContinueButton", 10, "Card");
         Step(game, $"level{level}-rank{s.Rank}", $"level {level}: rank {s.Rank} reached, the break between sessions");
         // The button shows while the coins still count up and takes a press only once they have:
         // a press before that is pressed again, as a player would.
         var sw = Stopwatch.StartNew();
         while (true)
         {
-            game.Press(button, afterMs: 700);
+            game.Press(game.WaitForButton("ContinueButton", 5, "Card"), afterMs: 700);
             var now = game.State();
             if (!now.Shows("UIBreakSessionScreen") || now.Ad is not null) break;
             Assert.True(sw.Elapsed.TotalSeconds < 10, $"continue did not end the break: {now}");
@@ -445,11 +445,12 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             s = game.State();
         }
         s = game.WaitFor(st => st.Blocks > 0 && st.Moves == 0 && st.Shows("UILoseScreen"), 5, "the lose screen is not the lost level");
-        var revive = game.WaitForButton("ReviveButton", 5);
+        game.WaitForButton("ReviveButton", 5);
         Thread.Sleep(500);
         Step(game, $"level{level}-lost", $"level {level} lost: out of moves with {s.Blocks} blocks left");
         _done.Add("moves-lost");
-        game.Press(revive);
+        // Asked again: the card was still opening when the button was first found.
+        game.Press(game.WaitForButton("ReviveButton", 5));
         game.WaitFor(st => st.Ad is not null, 10, "the revive showed no video");
         WatchAd(game);
         s = game.WaitFor(st => st.Playable(level) && st.Moves == 10, 10, "the video did not revive the level with 10 moves");
@@ -477,11 +478,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         s = game.WaitFor(st => st.Shows("UILoseScreen") || st.Ad is not null, s.Time + 30, "the time did not run out");
         Assert.Null(s.Ad);
         Assert.Equal(blocks, s.Blocks);
-        var retry = game.WaitForButton("RetryButton", 5);
+        game.WaitForButton("RetryButton", 5);
         Thread.Sleep(500);
         Step(game, $"level{level}-out-of-time", $"level {level} lost: out of time");
         _done.Add("time-lost");
-        game.Press(retry);
+        game.Press(game.WaitForButton("RetryButton", 5));
         s = WaitPlayable(game, level);
         Assert.Equal(blocks, s.Blocks);
         Step(game, $"level{level}-retried", $"level {level} again from the start: {s.Time:0} seconds");
