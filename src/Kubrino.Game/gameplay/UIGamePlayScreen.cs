@@ -71,29 +71,6 @@ public class UIGamePlayScreen : ScreenBase
         return elapsed >= timer;
     }
 
-    // ---- application away -----------------------------------------------------------------------
-
-    // When the application went away (ticks), or 0: a rest does not run on behind a full-screen ad.
-    private long _awaySince;
-
-    protected override void OnApplicationPause(bool pauseStatus)
-    {
-        long now = GetCurrentTime();
-        if (pauseStatus)
-        {
-            _awaySince = now;
-            return;
-        }
-        if (_awaySince == 0) return;
-        long since = _awaySince;
-        _awaySince = 0;
-        // A booster granted by the video itself rests from its grant, not from the ad's start.
-        long Away(long lastUse) => Math.Max(0, now - Math.Max(lastUse, since));
-        if (countingDown) lastTimeUsingBoom += Away(lastTimeUsingBoom);
-        if (countingDownTime) lastTimeUsingTime += Away(lastTimeUsingTime);
-        if (countingDownMove) lastTimeUsingMove += Away(lastTimeUsingMove);
-    }
-
     // ---- level set-up -------------------------------------------------------------------------
 
     public void StartLevel(bool fromSave)

@@ -8,8 +8,9 @@ using static Kubrino.Tests.Session.SessionRig;
 namespace Kubrino.Tests.Session;
 
 /// <summary>
-/// A full-screen ad takes the application away from the game, as on a phone: the play clock and
-/// the booster rests stand still behind it, and its close is no absence to the ads manager.
+/// A full-screen ad takes the application away from the game, as on a phone: the play clock of a
+/// timed level stands still behind it, while the booster rests run on the local clock throughout,
+/// and its close is no absence to the ads manager.
 /// </summary>
 public sealed class AwayBehindAdsTests : IDisposable
 {
@@ -82,7 +83,7 @@ public sealed class AwayBehindAdsTests : IDisposable
     }
 
     [Fact]
-    public void A_time_booster_bought_with_a_video_keeps_its_seconds_and_its_rest_behind_the_ad()
+    public void A_time_booster_bought_with_a_video_keeps_its_seconds_behind_the_ad_while_its_rest_runs_on_the_clock()
     {
         Launch(seconds: 40);
         TapBlock();
@@ -103,15 +104,23 @@ public sealed class AwayBehindAdsTests : IDisposable
 
         Assert.InRange(Manager.timeLimit, granted - 2f / 60f, granted);
         Assert.True(hud.countingDownTime);
-        // The 30 s rest starts at the grant, not eight seconds earlier behind the ad.
-        Assert.InRange(hud.timeCountdown!.fillAmount, 0.98f, 1f);
+        // The 30 s rest starts at the grant and ran on behind the ad: 8 of its seconds are gone.
+        Assert.InRange(hud.timeCountdown!.fillAmount, 1f - 8.2f / 30f, 1f - 7.9f / 30f);
+        Host.StepSeconds(21.8f);
+        Assert.True(hud.countingDownTime);
+        Host.StepSeconds(0.3f);
+        Assert.False(hud.countingDownTime, "the rest is over 30 s after the grant");
     }
 
     [Fact]
-    public void A_minimised_window_stops_the_clock_too_and_a_real_absence_still_counts()
+    public void A_minimised_window_stops_the_play_clock_but_not_a_booster_rest_and_a_real_absence_still_counts()
     {
-        Launch(seconds: 40);
+        Launch(seconds: 40, coins: 100);
         TapBlock();
+        var hud = _scene.Ui.hud;
+        hud.Time_Click(); // paid with coins: no ad
+        Assert.Null(AdScreen.FullScreen);
+        Assert.True(hud.countingDownTime);
         Host.StepSeconds(1f);
         float left = Manager.timeLimit;
         Host.Focus(false);
@@ -122,6 +131,10 @@ public sealed class AwayBehindAdsTests : IDisposable
         Host.Focus(true);
         Host.StepSeconds(1f);
         Assert.InRange(Manager.timeLimit, left - 1.05f, left - 0.95f);
+        // Seven seconds of the rest have gone by on the clock, five of them while away.
+        Assert.InRange(hud.timeCountdown!.fillAmount, 1f - 7.2f / 30f, 1f - 6.9f / 30f);
+        Host.StepSeconds(23.2f);
+        Assert.False(hud.countingDownTime, "the rest is over 30 s after the press");
         Assert.DoesNotContain(AdsSandbox.AdsLine("Focus back from the game's own ad: no return ad"), _box.Lines);
     }
 }
