@@ -348,12 +348,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (block.Move(out bool canMove))
         {
             SuccessMove();
-            if (canSkipTut)
-            {
-                bool skipped = tutorialLevel;
-                DisableAllTut();
-                if (skipped) FinishTutorial();
-            }
+            // A fly-off skips the level's special tutorial: a dismissal, not a completion, so no finish event.
+            if (canSkipTut) DisableAllTut();
         }
         if (canMove) Move();
     }

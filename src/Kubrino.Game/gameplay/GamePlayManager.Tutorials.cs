@@ -114,8 +114,8 @@ public partial class GamePlayManager
     }
 
     /// <summary>
-    /// Sends the finish event of the level's tutorial, once: when its taught action is done, when
-    /// a fly-off skips it, or when the board is cleared during it. <paramref name="name"/> is the
+    /// Sends the finish event of the level's tutorial, once: when its taught action is done or when
+    /// the board is cleared during it (a skip sends none). <paramref name="name"/> is the
     /// tutorial's name, taken before a win moves the player on.
     /// </summary>
     private void FinishTutorial(string? name = null)

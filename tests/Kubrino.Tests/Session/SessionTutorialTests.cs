@@ -105,25 +105,34 @@ public sealed class SessionTutorialTests
         Assert.Equal("tutorial_4", Finished());
     }
 
-    [Fact]
-    public void A_fly_off_in_the_rotate_level_ends_the_tutorial_with_its_finish_event()
+    [Theory]
+    [InlineData(4)] // rotate
+    [InlineData(5)] // zoom
+    [InlineData(6)] // bomb
+    [InlineData(11)] // extra moves
+    public void A_fly_off_skips_a_special_tutorial_without_counting_it_as_completed(int level)
     {
         using var rig = Shipped(services: true);
-        rig.Start(4);
+        rig.Start(level);
         rig.StepSeconds(0.55f);
-        Assert.Equal("tutorial_4", Journal.Firebase("tutorial_begin").Single().Parameter("placement")?.Value);
+        Assert.Equal("tutorial_" + level, Journal.Firebase("tutorial_begin").Single().Parameter("placement")?.Value);
 
         rig.Tap(rig.Free());
 
-        Assert.Empty(Drawn(Prompts(rig).rotate));
+        var p = Prompts(rig);
+        var prompts = new Component[] { p.rotate, p.zoom, p.boomPress, p.boomDrag, p.moves, p.tap };
+        Assert.All(prompts, prompt => Assert.Empty(Drawn(prompt)));
         Assert.False(rig.Manager.IsTutorialLevel());
-        Assert.Equal("tutorial_4", Finished());
+        Assert.Null(Finished());
         rig.StepSeconds(1.5f);
-        Assert.Empty(Drawn(Prompts(rig).rotate));
-        Assert.Empty(Drawn(Prompts(rig).tap));
-        // Another fly-off ends nothing more.
-        rig.Tap(rig.OnBoard.First(b => !b.moving && b.CheckMoveable() && Seen(rig, b)));
-        Assert.Single(Journal.Firebase("tutorial_complete"));
+        Assert.All(prompts, prompt => Assert.Empty(Drawn(prompt)));
+        // Clearing the rest of the board finishes nothing either.
+        while (rig.Manager.blockAmount > 0 && rig.OnBoard.FirstOrDefault(b => !b.moving && b.CheckMoveable() && Seen(rig, b)) is { } next)
+        {
+            rig.Tap(next);
+            rig.StepSeconds(0.3f);
+        }
+        Assert.Empty(Journal.Firebase("tutorial_complete"));
     }
 
     [Fact]
