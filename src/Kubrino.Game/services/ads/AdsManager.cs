@@ -218,7 +218,7 @@ public class AdsManager : BaseService
     /// <summary>The gates in order (the first refusal wins and is logged), then the show.</summary>
     private bool TryShowInterstitial(bool isOnFocus, int level, bool applyLevelGate)
     {
-        var plainGap = (int)RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap);
+        var plainGap = RemoteConfigHelper.GetValueInt32(RemoteConfigKey.interstitial_time_gap);
         var ready = _readyAdsInstances.FirstOrDefault(a => a != null && a.IsInterstitialReady());
         var gate = new InterstitialGate(
             NoAds: IsNoAds(),

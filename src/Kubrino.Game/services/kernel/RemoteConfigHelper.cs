@@ -24,6 +24,12 @@ public static class RemoteConfigHelper
     public static string GetValueString(RemoteConfigKey key, bool log) => ReadString(key.ToString(), () => Controller()?.GetDefault(key, log));
 
     public static long GetValueInt(string key) => ReadInt(key, () => Controller()?.GetDefault(key));
+
+    /// <summary>
+    /// The value of an Int key as the 32-bit integer it is kept as: a fetched value outside that
+    /// range is reported and the cached or default value is used, never a truncation of it.
+    /// </summary>
+    public static int GetValueInt32(RemoteConfigKey key) => ReadInt32(key.ToString(), () => Controller()?.GetDefault(key, true));
     public static double GetValueDouble(string key) => ReadDouble(key, () => Controller()?.GetDefault(key));
     public static bool GetValueBoolean(string key) => ReadBoolean(key, () => Controller()?.GetDefault(key));
     public static string GetValueString(string key) => ReadString(key, () => Controller()?.GetDefault(key));
@@ -37,6 +43,16 @@ public static class RemoteConfigHelper
         {
             if (v.TryGetLong(out var l)) return l;
             ReportBadValue(key, v.StringValue, "an integer");
+        }
+        return fallback()?.GetDefaultInt(true) ?? 0;
+    }
+
+    private static int ReadInt32(string key, Func<BaseRemoteConfigDefault?> fallback)
+    {
+        if (Remote(key) is { } v)
+        {
+            if (v.TryGetLong(out var l) && l >= int.MinValue && l <= int.MaxValue) return (int)l;
+            ReportBadValue(key, v.StringValue, "a 32-bit integer");
         }
         return fallback()?.GetDefaultInt(true) ?? 0;
     }

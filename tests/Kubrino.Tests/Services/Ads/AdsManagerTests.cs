@@ -129,6 +129,32 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(refusal is null ? Array.Empty<string>() : new[] { AdsSandbox.AdsLine("Couldn't start inters Ads : " + refusal) }, _box.Refusals);
     }
 
+    [Theory]
+    [InlineData("4294967296", null, 30)]
+    [InlineData("2147483648", null, 30)]
+    [InlineData("-2147483649", null, 30)]
+    [InlineData("9223372036854775807", 45, 45)]
+    [InlineData("-9223372036854775808", 45, 45)]
+    [InlineData("4294967296", 45, 45)]
+    public void An_interstitial_gap_beyond_32_bits_gives_way_to_the_cached_or_default_gap(string remote, int? cached, int gap)
+    {
+        _box.Box.Server.Body = "{\"interstitial_time_gap\":" + remote + ",\"start_level_show_interstitial\":3,\"by_level_condition_interstitial_time_gap\":{\"data\":[]}}";
+        var ads = LaunchWithFake(_ =>
+        {
+            if (cached is { } c) PlayerPrefs.SetInt(BaseRemoteConfigDefault.CachePrefix + "interstitial_time_gap", c);
+        });
+        Assert.Contains(_box.Lines, l => l.Contains("Remote value of interstitial_time_gap is not a 32-bit integer: \"" + remote + "\"; the cached or default value is used", StringComparison.Ordinal));
+        _box.At(10);
+        Assert.True(ads.ShowInterstitial("click_retry", false, AnyLevel, Array.Empty<LogParameter>()));
+
+        _box.At(10 + gap - 1);
+        Assert.False(ads.ShowInterstitial("click_retry", false, AnyLevel, Array.Empty<LogParameter>()));
+        Assert.Equal(AdsSandbox.AdsLine($"Couldn't start inters Ads : Time gap invalid {gap - 1} < interstitial_time_gap={gap})"), _box.Refusals.Single());
+        _box.At(10 + gap);
+        Assert.True(ads.ShowInterstitial("click_retry", false, AnyLevel, Array.Empty<LogParameter>()));
+        Assert.Equal(2, InterstitialsShown);
+    }
+
     [Fact]
     public void A_rewarded_video_restarts_the_interstitial_gap_and_its_reward_runs_the_latest_callback_once()
     {
