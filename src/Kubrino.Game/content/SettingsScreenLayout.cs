@@ -74,5 +74,13 @@ internal static class SettingsScreenLayout
         var hints = WideButton("HintButton", card, Top, new Vector2(0f, -1030f), new Vector2(640f, 130f), Palette.Teal, "check", GameTexts.HintsOn, 50f);
         hints.onClick += screen.Hints_Click;
         screen.txtHints = hints.transform.Find("Label")!.GetComponent<Text>();
+        // Off shows a cross on a grey face: a check mark would say the hint is on.
+        screen.hintIcon = hints.transform.Find("Icon")!.GetComponent<Image>();
+        screen.hintFace = hints.transform.Find("Face")!.GetComponent<Image>();
+        screen.hintShade = hints.transform.Find("Shade")!.GetComponent<Image>();
+        screen.hintOnIcon = Sprite.Icon("check");
+        screen.hintOffIcon = Sprite.Icon("close");
+        screen.hintOnColor = Palette.Teal;
+        screen.hintOffColor = Palette.InkSoft;
     }
 }

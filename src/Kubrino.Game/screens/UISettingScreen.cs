@@ -15,6 +15,10 @@ public class UISettingScreen : ScreenBase
     public CanvasGroup? popupGroup;
     /// <summary>The label of the free-block hint switch.</summary>
     public Text? txtHints;
+    /// <summary>The hint switch's icon and face, and what they show on and off.</summary>
+    public Image? hintIcon, hintFace, hintShade;
+    public Sprite? hintOnIcon, hintOffIcon;
+    public Color hintOnColor = Color.white, hintOffColor = Color.gray;
     /// <summary>State 1 = on, 0 = off.</summary>
     public VisualState? soundState;
     public VisualState? vibrateState;
@@ -109,7 +113,12 @@ public class UISettingScreen : ScreenBase
 
     private void ShowHintSetting()
     {
-        if (txtHints != null) txtHints.text = GamePlayManager.HintsEnabled ? GameTexts.HintsOn : GameTexts.HintsOff;
+        bool on = GamePlayManager.HintsEnabled;
+        if (txtHints != null) txtHints.text = on ? GameTexts.HintsOn : GameTexts.HintsOff;
+        if (hintIcon != null) hintIcon.sprite = on ? hintOnIcon : hintOffIcon;
+        var face = on ? hintOnColor : hintOffColor;
+        if (hintFace != null) hintFace.color = face;
+        if (hintShade != null) hintShade.color = new Color(face.r * 0.78f, face.g * 0.78f, face.b * 0.78f, 1f);
     }
 
     public void Skin_Click() => UIManager.Instance?.Skin_Click(UIManager.LastScreen.Setting);

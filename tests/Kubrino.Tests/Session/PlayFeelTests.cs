@@ -2,6 +2,7 @@ using System.Numerics;
 using Kubrino.Game;
 using Kubrino.Platform;
 using Kubrino.Platform.Sdk.Haptics;
+using Kubrino.Platform.UI;
 using static Kubrino.Tests.Session.SessionRig;
 
 namespace Kubrino.Tests.Session;
@@ -157,8 +158,18 @@ public sealed class PlayFeelTests
         Assert.Null(rig.Manager.HintedBlock);
     }
 
+    /// <summary>The icon the hint switch draws this frame.</summary>
+    private static string? HintIcon(UISettingScreen settings)
+    {
+        var list = new UiDrawList();
+        list.Build();
+        var button = settings.GetComponentsInChildren<Kubrino.Platform.UI.Button>().Single(b => b.name == "HintButton");
+        return list.items.Where(i => i.alpha > 0f && i.graphic.transform.IsChildOf(button.transform))
+            .Select(i => i.graphic).OfType<Image>().Select(img => img.sprite).SingleOrDefault(sp => sp?.kind == SpriteKind.Icon)?.name;
+    }
+
     [Fact]
-    public void The_hint_switch_in_the_settings_turns_the_hint_off_and_on()
+    public void The_hint_switch_in_the_settings_turns_the_hint_off_and_on_and_shows_a_check_only_when_on()
     {
         using var rig = new SessionRig([SessionPlayTests.SixFree], Config());
         rig.Start(1);
@@ -166,13 +177,23 @@ public sealed class PlayFeelTests
         rig.Scene.Ui.hud.Pause_Click();
         rig.StepSeconds(0.6f);
         Assert.Equal(GameTexts.HintsOn, settings.txtHints!.text);
+        Assert.Equal("check", HintIcon(settings));
         var button = settings.GetComponentsInChildren<Kubrino.Platform.UI.Button>().Single(b => b.name == "HintButton");
         var at = button.GetComponent<Kubrino.Platform.UI.RectTransform>()!.GetScreenRect().center;
         rig.Host.Tap(at);
         Assert.False(GamePlayManager.HintsEnabled);
         Assert.Equal(GameTexts.HintsOff, settings.txtHints.text);
+        Assert.Equal("close", HintIcon(settings));
+
+        // Opened again with the hint off, the switch still says off.
+        settings.BackClick();
+        rig.StepSeconds(0.6f);
+        rig.Scene.Ui.hud.Pause_Click();
+        rig.StepSeconds(0.6f);
+        Assert.Equal("close", HintIcon(settings));
         rig.Host.Tap(at);
         Assert.True(GamePlayManager.HintsEnabled);
+        Assert.Equal("check", HintIcon(settings));
     }
 
     [Fact]
