@@ -65,20 +65,22 @@ internal static class LevelSelectionLayout
         var lockIcon = Icon("Lock", item.transform, Center, new Vector2(0f, 18f), 58f, "lock", UILevelItem.LockColor);
         var lockedText = Label("LockedNumber", item.transform, "1", 34f, UILevelItem.LockColor, bold: true);
         Box(lockedText.gameObject, Center, new Vector2(0f, -40f), new Vector2(140f, 46f));
+        // Dims a locked level as a disabled button would, while its button still takes the tap that says it is locked.
+        var itemGroup = item.AddComponent<CanvasGroup>();
         var itemButton = item.AddComponent<Button>();
         itemButton.targetGraphic = itemBg;
         var levelItem = item.AddComponent<UILevelItem>();
         levelItem.txtLevel = itemText;
         levelItem.txtLockedLevel = lockedText;
         levelItem.button = itemButton;
-        // Locked: grey, the lock over a small number, not playable. Next: orange. Unlocked: blue.
+        // Locked: grey and dimmed, the lock over a small number, not playable (a tap shakes it). Next: orange. Unlocked: blue.
         levelItem.levelState = item.AddComponent<VisualState>()
             .States("Locked", "Next", "Unlocked")
             .Set(itemBg, nameof(Image.color), UILevelItem.LockedColor, UILevelItem.NextColor, UILevelItem.UnlockedColor)
             .Show(lockIcon, true, false, false)
             .Show(lockedText, true, false, false)
             .Show(itemText, false, true, true)
-            .Set(itemButton, nameof(Button.interactable), false, true, true);
+            .Set(itemGroup, nameof(CanvasGroup.alpha), itemButton.disabledAlpha, 1f, 1f);
         item.SetActive(false);
         screen.levelItemTemplate = levelItem;
         return screen;

@@ -32,6 +32,8 @@ public static class GameTexts
     // ---- notifications -----------------------------------------------------------------------
     public const string NoVideo = "No video at the moment!";
     public const string NeedMoreCoins = "你需要更多金币!";
+    /// <summary>A tap on a locked level in the level list.</summary>
+    public const string LevelLocked = "Level {0} is locked";
 
     // ---- win screen --------------------------------------------------------------------------
     public const string LevelComplete = "Level complete!";
@@ -40,6 +42,9 @@ public static class GameTexts
     public const string ProgressCoins = "金币";
     public const string ClaimMultiplier = "领 x{0}";
     public const string CoinGain = "+{0}";
+    /// <summary>A win that pays nothing tells what the next one brings.</summary>
+    public const string NextWinCoins = "Next win: {0} coins";
+    public const string NextWinBox = "Next win: the skin box";
     public const string Continue = "Continue";
     public const string NoThanks = "No, thanks";
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
@@ -6,6 +7,8 @@ namespace Kubrino.Game;
 public class UILevelItem : MonoBehaviour
 {
     public const int Locked = 0, Next = 1, Unlocked = 2;
+    /// <summary>The small sideways shake of a locked button that was tapped.</summary>
+    public const float LockedShakeSeconds = 0.35f, LockedShakePixels = 14f;
 
     public static readonly Color LockedColor = new(0.80f, 0.82f, 0.87f);
     public static readonly Color NextColor = new(1.00f, 0.62f, 0.26f);
@@ -36,8 +39,23 @@ public class UILevelItem : MonoBehaviour
 
     public void PlayClick()
     {
-        if (state == Locked) return;
+        if (state == Locked)
+        {
+            RefuseLocked();
+            return;
+        }
         AudioManager.PlaySFX(SoundFx.button_click);
         UIManager.Instance?.PlayLevel(level);
+    }
+
+    /// <summary>A locked level is not played: the button shakes and the notice names the level.</summary>
+    private void RefuseLocked()
+    {
+        var t = transform;
+        Tweens.Kill(t);
+        t.localPosition = Vector3.Zero;
+        Tweens.ShakePosition(t, LockedShakeSeconds, new Vector3(LockedShakePixels, 0f, 0f), 14, 0f, true)
+            .SetUnscaled().SetTarget(t).OnComplete(() => t.localPosition = Vector3.Zero);
+        UIManager.Instance?.ShowNoVideoNoti(string.Format(CultureInfo.InvariantCulture, GameTexts.LevelLocked, level));
     }
 }

@@ -23,11 +23,11 @@ public sealed class LevelSelectionLookTests : IDisposable
         Assert.True(ScreensRig.Shown(Screen));
     }
 
-    private static (Color background, bool number, bool locked, bool playable) Look(UILevelItem item) =>
+    private static (Color background, bool number, bool locked, bool undimmed) Look(UILevelItem item) =>
         (item.transform.Find("Background")!.GetComponent<Image>()!.color,
          item.txtLevel!.gameObject.activeSelf,
          item.transform.Find("Lock")!.gameObject.activeSelf,
-         item.button!.interactable);
+         item.GetComponent<CanvasGroup>()!.alpha == 1f);
 
     private static (Color, bool, bool, bool) Expected(int state) => state switch
     {

@@ -70,7 +70,7 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Fact]
-    public void A_locked_level_does_nothing_and_plays_no_sound()
+    public void A_tapped_locked_level_does_not_start_but_shakes_and_names_itself()
     {
         int level = Player.currentLevel;
         Open();
@@ -78,13 +78,24 @@ public sealed class LevelSelectionTests : IDisposable
         AudioManager.sfxRequested += sounds.Add;
         var locked = Screen.levels[5];
         Assert.Equal(UILevelItem.Locked, locked.state);
+        var rest = locked.GetComponent<RectTransform>()!.GetScreenRect().center;
 
-        // Tapped where the player would tap, and called directly as a stray call would.
-        _rig.Host.Tap(locked.GetComponent<RectTransform>()!.GetScreenRect().center);
-        _rig.Step();
-        locked.PlayClick();
+        // Tapped where the player would tap.
+        _rig.Host.Tap(rest);
+        var seen = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            _rig.Step();
+            seen.Add(locked.GetComponent<RectTransform>()!.GetScreenRect().center.X - rest.X);
+        }
+        Assert.True(seen.Max() > 2f && seen.Min() < -2f, $"the button does not shake: {string.Join(", ", seen)}");
+        var notice = _rig.Ui.noVideoNoti!;
+        Assert.True(notice.gameObject.activeInHierarchy);
+        Assert.Equal("Level 6 is locked", _rig.Ui.notiText!.text);
+        _rig.StepSeconds(0.5f);
+        Assert.Equal(rest, locked.GetComponent<RectTransform>()!.GetScreenRect().center);
 
-        Assert.Empty(sounds);
+        Assert.DoesNotContain(SoundFx.button_click, sounds);
         Assert.True(ScreensRig.Shown(Screen));
         Assert.Equal(level, Player.currentLevel);
         Assert.Null(_rig.Session.startLevelDelay);
