@@ -55,15 +55,20 @@ internal static class WinScreenLayout
         hint.gameObject.SetActive(false);
         screen.txtTabToContinue = hint;
 
+        var next = Label("NextReward", card, "", 46f, Palette.InkSoft, bold: true);
+        Box(next.gameObject, Center, new Vector2(0f, -440f), new Vector2(760f, 80f));
+        next.gameObject.SetActive(false);
+        screen.txtNextReward = next;
+
         // The whole screen takes the continue tap, but only once the hint is up.
         var tap = Img("ContinueButton", go.transform, null, new Color(1f, 1f, 1f, 0f));
         Stretch(tap.gameObject);
-        var next = ClickSound(tap.gameObject.AddComponent<Button>());
-        next.targetGraphic = tap;
-        next.pressedScale = 1f;
-        next.onClick += screen.ContinuePlay;
+        var proceed = ClickSound(tap.gameObject.AddComponent<Button>());
+        proceed.targetGraphic = tap;
+        proceed.pressedScale = 1f;
+        proceed.onClick += screen.ContinuePlay;
         tap.gameObject.SetActive(false);
-        screen.continueButton = next;
+        screen.continueButton = proceed;
         return screen;
     }
 

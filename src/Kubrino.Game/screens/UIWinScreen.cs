@@ -52,6 +52,8 @@ public class UIWinScreen : ScreenBase
     public SkinCollectionSO? skinCollection;
     public Text? txtCoin;
     public Text? txtTabToContinue;
+    /// <summary>On a win that pays nothing, what the next win brings.</summary>
+    public Text? txtNextReward;
     /// <summary>Takes the tap that goes on; it is switched on with the hint.</summary>
     public Button? continueButton;
     public Image? skinProgress;
@@ -141,6 +143,7 @@ public class UIWinScreen : ScreenBase
         SetActive(lightRotate, false);
         SetActive(finalAmount?.transform.parent?.gameObject, false);
         SetActive(txtTabToContinue?.gameObject, false);
+        SetActive(txtNextReward?.gameObject, false);
         SetActive(continueButton?.gameObject, false);
         SetCoinText(Player.currentCoin);
         for (int i = 0; i < coinProgress.Length; i++)
@@ -193,6 +196,7 @@ public class UIWinScreen : ScreenBase
         {
             progress.currentPartProgress = t;
             yield return new WaitForSeconds(PartDoneWait);
+            ShowNextReward(part, boxPart);
             ShowHint();
             yield break;
         }
@@ -248,6 +252,20 @@ public class UIWinScreen : ScreenBase
         }
         yield return new WaitForSeconds(PartDoneWait);
         ShowHint();
+    }
+
+    /// <summary>The next win fills this part: it pays the part's coins, or the box on the box part.</summary>
+    private void ShowNextReward(int part, bool boxPart)
+    {
+        if (txtNextReward == null) return;
+        txtNextReward.text = boxPart
+            ? GameTexts.NextWinBox
+            : string.Format(CultureInfo.InvariantCulture, GameTexts.NextWinCoins, coinRewards[part]);
+        txtNextReward.gameObject.SetActive(true);
+        Tweens.Kill(txtNextReward);
+        var c = txtNextReward.color;
+        txtNextReward.color = new Color(c.r, c.g, c.b, 0f);
+        Tweens.Fade((IColorTarget)txtNextReward, 1f, HintSeconds);
     }
 
     /// <summary>12. The tap-to-continue hint rises and fades in; the screen then waits for the tap.</summary>

@@ -271,6 +271,39 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(4, false)] // the box part with every prize owned pays coins
+    [InlineData(4, true)]
+    public void A_win_that_pays_nothing_says_what_the_next_win_brings_from_the_shipped_table(int part, bool prizesLeft)
+    {
+        Launch(part, percent: 0, more: p => { if (!prizesLeft) p.unlockedSkins.AddRange(["prize1", "prize2"]); });
+        Win.skinCollection = WithPrizes("prize1", "prize2");
+        var table = WinRewardsAsset.FromJson(Resources.LoadText(WinRewardsAsset.AssetName)!);
+        WinLevel();
+        Assert.True(_rig.Host.StepUntil(() => HintShown, 400), "the hint did not show");
+        _rig.StepSeconds(0.8f);
+
+        var next = Win.txtNextReward!;
+        Assert.True(ScreensRig.Shown(next));
+        Assert.Equal(prizesLeft ? "Next win: the skin box" : $"Next win: {table.coinRewards![part]} coins", next.text);
+        Assert.Equal(1f, next.color.a, 3);
+        // It sits on the card, clear of the rising hint.
+        var card = Win.card!.GetScreenRect();
+        var line = next.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(line.xMin >= card.xMin && line.xMax <= card.xMax && line.yMin >= card.yMin && line.yMax <= card.yMax, "the line leaves the card");
+        var hint = Win.txtTabToContinue!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(line.yMax <= hint.yMin || line.yMin >= hint.yMax, "the line covers the hint");
+
+        // The next win pays, and its card does not repeat the line.
+        _rig.Click(Button("ContinueButton"));
+        _rig.WaitReady();
+        WinLevel();
+        _rig.StepSeconds(4f);
+        Assert.False(ScreensRig.Shown(next));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_last_part_offers_the_box_and_a_video_unlocks_exactly_one_locked_prize_without_putting_it_on(bool open)
