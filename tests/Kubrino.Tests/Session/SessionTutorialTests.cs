@@ -274,6 +274,39 @@ public sealed class SessionTutorialTests
     }
 
     [Fact]
+    public void Reached_from_level_ten_through_the_win_card_and_the_announcement_level_eleven_shows_the_moves_prompt_through_bouncing_moves()
+    {
+        using var rig = Shipped(services: true);
+        rig.Start(10);
+        var ui = rig.Scene.Ui.manager;
+        rig.Manager.TestWin();
+        Assert.True(rig.Host.StepUntil(() => ui.winPopup!.gameObject.activeInHierarchy, 600));
+        Assert.True(rig.Host.StepUntil(() => ui.winPopup!.continueButton!.gameObject.activeInHierarchy, 900), "the win card did not wait for the tap");
+        rig.Click(ui.winPopup!.continueButton!);
+        var announcement = ui.limitLevelScreen!;
+        Assert.True(rig.Host.StepUntil(() => announcement.gameObject.activeInHierarchy, 600), "the move limit was not announced");
+        rig.StepSeconds(0.5f);
+        rig.Click(announcement.GetComponentsInChildren<Button>().First(b => b.name == "OkButton"));
+        Assert.True(rig.Host.StepUntil(() => rig.Manager.IsDoneLoadLevel, 600));
+        Assert.Equal(11, Player.currentLevel);
+
+        var moves = Prompts(rig).moves;
+        rig.StepSeconds(0.45f);
+        Assert.Empty(Drawn(moves));
+        rig.StepSeconds(0.1f);
+        Assert.Contains(GameTexts.TutorialMoves, Texts(moves));
+        // Moves that only bounce a block leave the prompt up; only a fly-off or the booster ends it.
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Tap(rig.Blocked());
+            rig.StepSeconds(1f);
+        }
+        Assert.Equal(34, rig.Manager.moveCount);
+        Assert.Contains(GameTexts.TutorialMoves, Texts(moves));
+        Assert.True(rig.Manager.tutBoosterMove);
+    }
+
+    [Fact]
     public void No_extra_time_prompt_ever_shows_even_on_the_level_the_configuration_names_for_it()
     {
         var config = Config(Row(1, GameMode.LimitTime, 60));
