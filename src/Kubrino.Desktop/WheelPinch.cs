@@ -3,29 +3,38 @@ namespace Kubrino.Desktop;
 /// <summary>
 /// Turns mouse-wheel notches into a short two-finger pinch around the pointer, so the game sees
 /// only touches: both fingers go down, spread apart (wheel up) or close in (wheel down) over two
-/// frames, then lift. Notches that arrive during a pinch make the next one.
+/// frames, then lift. One pinch carries at most one notch, so the fingers stay near the pointer;
+/// notches beyond that, and notches that arrive during a pinch, make the next ones.
 /// </summary>
 internal sealed class WheelPinch
 {
     public const int FirstFinger = 1, SecondFinger = 2;
-    /// <summary>Distance between the two fingers when they go down, in pixels.</summary>
-    public const float StartSpread = 200f;
-    private const float SpreadPerNotch = 0.15f;
-    private const float MaxNotches = 10f;
+    /// <summary>Distance between the two fingers at the closed end of a pinch, in pixels.</summary>
+    public const float NearSpread = 40f;
+    /// <summary>
+    /// How far one notch spreads (or closes) the fingers, in pixels: at the game's 0.01 degrees of
+    /// field of view a pixel, a notch is 2.5 degrees, and four notches take a board from its
+    /// whole-board view of 20 degrees to twice the size.
+    /// </summary>
+    public const float PixelsPerNotch = 250f;
+    private const float MaxPendingNotches = 10f;
 
     private enum Step { Idle, Down, Half, Full }
 
     private Step _step;
-    private float _pendingNotches, _targetSpread;
+    private float _pendingNotches, _fromSpread, _targetSpread;
     private Vector2 _centre, _pendingCentre;
 
     public bool Active => _step != Step.Idle;
 
+    /// <summary>Notches not yet turned into a pinch.</summary>
+    public float PendingNotches => _pendingNotches;
+
     public void AddNotches(float notches, Vector2 pointer)
     {
         if (notches == 0f) return;
-        if (_pendingNotches == 0f) _pendingCentre = pointer;
-        _pendingNotches += notches;
+        _pendingCentre = pointer;
+        _pendingNotches = Math.Clamp(_pendingNotches + notches, -MaxPendingNotches, MaxPendingNotches);
     }
 
     /// <summary>Moves the gesture on by one frame; call before the tracker's flush.</summary>
@@ -34,16 +43,23 @@ internal sealed class WheelPinch
         switch (_step)
         {
             case Step.Idle:
-                if (_pendingNotches == 0f) return;
+                if (MathF.Abs(_pendingNotches) < 1e-3f)
+                {
+                    _pendingNotches = 0f;
+                    return;
+                }
+                float n = Math.Clamp(_pendingNotches, -1f, 1f);
+                _pendingNotches -= n;
                 _centre = _pendingCentre;
-                _targetSpread = StartSpread * SpreadFactor(_pendingNotches);
-                _pendingNotches = 0f;
-                touches.Down(FirstFinger, Finger(-1, StartSpread));
-                touches.Down(SecondFinger, Finger(1, StartSpread));
+                float open = NearSpread + PixelsPerNotch * MathF.Abs(n);
+                _fromSpread = n > 0f ? NearSpread : open;
+                _targetSpread = n > 0f ? open : NearSpread;
+                touches.Down(FirstFinger, Finger(-1, _fromSpread));
+                touches.Down(SecondFinger, Finger(1, _fromSpread));
                 _step = Step.Down;
                 break;
             case Step.Down:
-                Move(touches, (StartSpread + _targetSpread) * 0.5f);
+                Move(touches, (_fromSpread + _targetSpread) * 0.5f);
                 _step = Step.Half;
                 break;
             case Step.Half:
@@ -72,10 +88,4 @@ internal sealed class WheelPinch
     }
 
     private Vector2 Finger(int side, float spread) => _centre + new Vector2(side * spread * 0.5f, 0f);
-
-    private static float SpreadFactor(float notches)
-    {
-        float n = Math.Clamp(notches, -MaxNotches, MaxNotches);
-        return n >= 0f ? 1f + SpreadPerNotch * n : 1f / (1f - SpreadPerNotch * n);
-    }
 }

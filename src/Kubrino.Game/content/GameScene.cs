@@ -22,8 +22,9 @@ public sealed class GameScene
     /// <summary>Where the armed bomb waits on the HUD, just above its button (its depth is the drag depth).</summary>
     public static readonly Vector3 BombHome = new(-1.2f, -5.4f, 91f);
 
-    // Zoom limits that suit the fit's 20-degree view: about 2.5 times closer, a little further out.
-    private const float ZoomInLimit = 8f, ZoomOutLimit = 28f;
+    // Zoom limits that suit the fit's 20-degree view: about four times closer, so a big board's
+    // arrows read large, and a little further out.
+    private const float ZoomInLimit = 5f, ZoomOutLimit = 28f;
 
     private GameScene(GameObject root, DataLoader loader, GamePlayManager manager, Camera camera, CameraControl zoom,
         Camera hudCamera, LevelConfigSO config, TutorialControl tutorial, GameUi ui)
@@ -75,6 +76,7 @@ public sealed class GameScene
         zoom.zoomOutMax = ZoomOutLimit;
 
         var board = Child("Board", root.transform).transform;
+        zoom.focus = board;
         var skins = SkinCollectionAsset.Load();
         var template = BlockTemplate.Build(skins);
 

@@ -47,6 +47,7 @@ public class ScreenSpaceSizeTest : MonoBehaviour
         if (boardArea != null) FrameInArea(bounds, FreeArea(boardArea));
 
         if (zoom is null) return;
+        zoom.OnFit();
         zoom.currZoomOutMin = zoom.zoomOutMin;
         // A camera this far back may zoom in further than usual.
         float c = MathF.Abs(cam.transform.position.Z) - 100f;

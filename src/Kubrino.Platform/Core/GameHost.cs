@@ -62,6 +62,9 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
+    /// <summary>The touches the next frame sends, for a front end's own gestures (the desktop's wheel pinch) under test.</summary>
+    public TouchTracker Touches => _touches;
+
     public void TouchDown(int id, Vector2 position) => _touches.Down(id, position);
     public void TouchMove(int id, Vector2 position) => _touches.Move(id, position);
     public void TouchUp(int id, Vector2 position) => _touches.Up(id, position);

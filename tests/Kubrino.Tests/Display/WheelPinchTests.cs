@@ -28,9 +28,9 @@ public sealed class WheelPinchTests
 
     [Theory]
     [InlineData(1f, true)]
-    [InlineData(3f, true)]
+    [InlineData(0.4f, true)]
     [InlineData(-1f, false)]
-    [InlineData(-2.5f, false)]
+    [InlineData(-0.5f, false)]
     public void WheelBecomesAPinchThatOpensOnWheelUpAndClosesOnWheelDown(float notches, bool opens)
     {
         using var host = new GameHost();
@@ -51,7 +51,9 @@ public sealed class WheelPinchTests
             Assert.True(Vector2.Distance(mid, Pointer) < 0.01f, $"frame {f}: the pinch is centred on {mid}, not the pointer");
         }
         Assert.Empty(frames[4]);
-        Assert.Equal(WheelPinch.StartSpread, Spread(frames[0]), 3);
+        float start = Spread(frames[0]);
+        float change = WheelPinch.PixelsPerNotch * Math.Min(1f, Math.Abs(notches));
+        Assert.Equal(opens ? WheelPinch.NearSpread : WheelPinch.NearSpread + change, start, 3);
         // Each moving frame reports the change it made, so a game summing deltas sees the whole pinch.
         foreach (var f in new[] { 1, 2 })
         {
@@ -59,7 +61,8 @@ public sealed class WheelPinchTests
             float after = Spread(frames[f]);
             Assert.True(opens ? after > before : after < before, $"frame {f}: spread went {before} -> {after}");
         }
-        Assert.True(opens ? Spread(frames[3]) > WheelPinch.StartSpread : Spread(frames[3]) < WheelPinch.StartSpread);
+        // One pinch carries one notch at most: the spread changes by that notch's pixels.
+        Assert.Equal(opens ? change : -change, Spread(frames[3]) - start, 2);
     }
 
     [Fact]
@@ -77,8 +80,34 @@ public sealed class WheelPinchTests
         Assert.All(frames[4], t => Assert.Equal(TouchPhase.Began, t.phase));
         Assert.Equal(2, frames[4].Length);
         Assert.Equal(new Vector2(10, 10), (frames[4][0].position + frames[4][1].position) / 2);
-        Assert.True(Spread(frames[7]) < WheelPinch.StartSpread, "the second pinch closes");
+        Assert.True(Spread(frames[7]) < Spread(frames[4]), "the second pinch closes");
         Assert.Empty(frames[8]);
+    }
+
+    [Fact]
+    public void SeveralNotchesAtOnceMakeOnePinchEachAroundTheLatestPointerWithTheFingersKeptNearIt()
+    {
+        using var host = new GameHost();
+        var pinch = new WheelPinch();
+        var tracker = new TouchTracker();
+        pinch.AddNotches(1f, new Vector2(100, 100));
+        pinch.AddNotches(2f, Pointer);
+
+        var frames = Run(pinch, tracker, 13);
+
+        float opened = 0f;
+        for (int g = 0; g < 3; g++)
+        {
+            var gesture = frames.Skip(4 * g).Take(4).ToArray();
+            Assert.All(gesture[0], t => Assert.Equal(TouchPhase.Began, t.phase));
+            Assert.All(gesture[3], t => Assert.Equal(TouchPhase.Ended, t.phase));
+            opened += Spread(gesture[3]) - Spread(gesture[0]);
+            foreach (var t in gesture.SelectMany(f => f))
+                Assert.True(Vector2.Distance(t.position, Pointer) <= (WheelPinch.NearSpread + WheelPinch.PixelsPerNotch) / 2f + 0.01f);
+        }
+        Assert.Equal(3f * WheelPinch.PixelsPerNotch, opened, 2);
+        Assert.Empty(frames[12]);
+        Assert.Equal(0f, pinch.PendingNotches);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class SessionGestureTests
     [Theory]
     [InlineData(100f, 20f, 19f)]
     [InlineData(-100f, 20f, 21f)]
-    [InlineData(300f, 9f, 8f)]
+    [InlineData(300f, 6f, 5f)]
     [InlineData(-300f, 27f, 28f)]
     public void A_pinch_changes_the_field_of_view_by_a_degree_per_hundred_pixels_within_the_limits(float spread, float startFov, float fov)
     {
