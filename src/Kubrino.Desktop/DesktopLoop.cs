@@ -149,9 +149,9 @@ internal static class DesktopLoop
             var scale = new Vector2(
                 Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
                 Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
-            // Shown ads take the presses meant for them before the game sees any.
-            if (ads.CapturesPointer(scale, Screen.height)) input.CancelTouches();
-            else input.Poll(scale, Screen.height);
+            // Shown ads take the presses meant for them before the game sees any, and a press they
+            // took stays theirs to its release, even once the ad has gone.
+            input.Poll(scale, Screen.height, adsTookPointer: ads.CapturesPointer(scale, Screen.height));
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.FixedStep ? FixedStep : (float)(now - last);
