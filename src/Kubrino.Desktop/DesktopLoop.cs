@@ -107,8 +107,7 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        // The instant win wants a level in play, not one waiting under the title screen.
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null, title: !options.Win);
+        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
