@@ -5,7 +5,9 @@ namespace Kubrino.Game.Content;
 /// <summary>The privacy policy inside the game: a tall card with the title, why it is shown here, the scrolling text and a close button.</summary>
 internal static class PrivacyScreenLayout
 {
-    private const float CardWidth = 1000f, CardHeight = 1760f, Side = 60f, Top = 300f;
+    private const float CardWidth = 1000f, CardHeight = 1600f, Side = 60f, Top = 300f;
+    // Raised a little, so the bottom banner does not cover the end of the text.
+    private static readonly Vector2 CardCentre = new(0f, 110f);
 
     internal static UIPrivacyScreen Build(Transform root)
     {
@@ -13,7 +15,7 @@ internal static class PrivacyScreenLayout
         var screen = go.AddComponent<UIPrivacyScreen>();
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         Backdrop(go.transform);
-        var card = Card(go.transform, new Vector2(CardWidth, CardHeight), Vector2.Zero);
+        var card = Card(go.transform, new Vector2(CardWidth, CardHeight), CardCentre);
 
         var title = Label("Title", card, GameTexts.PrivacyPolicy, 64f, Palette.Ink, bold: true);
         Box(title.gameObject, UiKit.Top, new Vector2(0f, -100f), new Vector2(760f, 100f));
