@@ -10,8 +10,8 @@ internal sealed class DesktopOptions
           --help               show this help and exit
           --screenshot FILE    save the last frame as a PNG to FILE, then exit (fixed 1/60 s steps)
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
-          --level N            play level N (from 1) instead of the current level, as a new level;
-                               it becomes the player's current level
+          --level N            play level N (from 1) instead of the current level (resumed if it
+                               is the unfinished one); it becomes the player's current level
           --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
           --frame-benchmark    time game frames on the largest level (or on --level N) beside bare
                                drawings of the same cubes, one call per cube and batched; print
