@@ -54,7 +54,7 @@ public sealed class GameScene
     /// Builds and switches on the scene. <paramref name="levelText"/> defaults to the shipped
     /// "levels" asset and <paramref name="config"/> to the shipped level configuration.
     /// </summary>
-    /// The scene opens straight into play of the player's current level (Part 4.1, start-up).
+    /// The scene opens straight into play of the player's current level.
     public static GameScene Build(string? levelText = null, LevelConfigSO? config = null)
     {
         levelText ??= Resources.LoadText("levels");

@@ -69,7 +69,7 @@ public class UIManager : SingletonMono<UIManager>
     // ---- lifecycle ----------------------------------------------------------------------------
 
     /// <summary>
-    /// Start-up (Part 4.1, step 1): every screen hidden, then the player's current level started
+    /// Start-up: every screen hidden, then the player's current level started
     /// with resume allowed. The game opens straight into play of it; the main screen is reached
     /// only through <see cref="ShowLastScreen"/>.
     /// </summary>

@@ -7,7 +7,7 @@ using Kubrino.Platform.UI;
 namespace Kubrino.Tests.Screens;
 
 /// <summary>
-/// A launch opens straight into play of the player's current level (Part 4.1, start-up), with its
+/// A launch opens straight into play of the player's current level, with its
 /// tutorial prompt where it has one and no title screen; the main screen is reached through
 /// <see cref="UIManager.ShowLastScreen"/>, with the level waiting paused under it, and the ways
 /// back to it.
@@ -39,7 +39,7 @@ public sealed class LaunchAndMainScreenTests : IDisposable
     [Fact]
     public void A_launch_after_a_close_resumes_the_unfinished_level_in_play_at_once()
     {
-        // A level with moves to count, so its snapshot is one to resume (Part 3.2).
+        // A level with moves to count, so its snapshot is one to resume.
         using var rig = new ScreensRig(ScreensRig.Config([ScreensRig.Row(3, GameMode.LimitMove, 30)]), player: p => p.currentLevel = 3);
         int full = Blocks(rig).Count;
         // A block taken, flown off, then the window closed.
