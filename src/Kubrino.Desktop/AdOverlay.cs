@@ -41,7 +41,9 @@ internal sealed class AdOverlay : IDisposable
 
     /// <summary>
     /// Reads this frame's press for the ads. True when the ads own the pointer this frame: the
-    /// game must then not see it (the caller skips its input and cancels any touch in progress).
+    /// game must then not see it, nor any later frame of a press taken here, its release included,
+    /// even once the ad has gone (the caller passes this to <see cref="DesktopInput.Poll"/>, whose
+    /// <see cref="AdPressGuard"/> keeps the press from the game to its release).
     /// </summary>
     public bool CapturesPointer(Vector2 scale, int framebufferHeight)
     {

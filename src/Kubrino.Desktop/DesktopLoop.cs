@@ -107,8 +107,7 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        // The instant win wants a level in play, not one waiting under the title screen.
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null, title: !options.Win);
+        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
@@ -149,9 +148,9 @@ internal static class DesktopLoop
             var scale = new Vector2(
                 Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
                 Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight()));
-            // Shown ads take the presses meant for them before the game sees any.
-            if (ads.CapturesPointer(scale, Screen.height)) input.CancelTouches();
-            else input.Poll(scale, Screen.height);
+            // Shown ads take the presses meant for them before the game sees any, and a press they
+            // took stays theirs to its release, even once the ad has gone.
+            input.Poll(scale, Screen.height, adsTookPointer: ads.CapturesPointer(scale, Screen.height));
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.FixedStep ? FixedStep : (float)(now - last);

@@ -10,8 +10,8 @@ internal sealed class DesktopOptions
           --help               show this help and exit
           --screenshot FILE    save the last frame as a PNG to FILE, then exit (fixed 1/60 s steps)
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
-          --level N            play level N (from 1) at once, without the title screen; it becomes
-                               the player's current level
+          --level N            play level N (from 1) instead of the current level (resumed if it
+                               is the unfinished one); it becomes the player's current level
           --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
           --frame-benchmark    time game frames on the largest level (or on --level N) beside bare
                                drawings of the same cubes, one call per cube and batched; print
@@ -29,9 +29,8 @@ internal sealed class DesktopOptions
           --ui-demo            show the UI toolkit's demo canvas over the scene
           --remote-config URL  fetch the remote configuration from URL (http or https) instead of
                                KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
-          --win                play without the title screen and win the level as soon as it can be
-                               played (the developer's instant win), to look at the win screen and
-                               its rewards
+          --win                win the level as soon as it can be played (the developer's instant
+                               win), to look at the win screen and its rewards
           --record-audio FILE  write what the game plays (music and effects mixed) to FILE, a
                                16-bit mono 44.1 kHz WAV, while it runs; with or without a device
           --skin-pictures DIR  draw the picture of every skin, trail and win effect into DIR

@@ -4,14 +4,16 @@ namespace Kubrino.Game.Content;
 
 /// <summary>
 /// The web addresses of the build (the "links.json" asset): the app store, whose page for this
-/// application follows a five-star rating, and the privacy policy. An address that is not http(s)
-/// is dropped with a log line and the button that needs it opens nothing.
+/// application follows a five-star rating, and the privacy policy: a web address, or the name of a
+/// page shipped in the assets folder (by default our own <c>privacy.html</c>). An address that is
+/// neither is dropped with a log line, and the button that needs it says it cannot open it.
 /// </summary>
 public sealed class BuildLinks
 {
     public const string AssetName = "links.json";
     public const string DefaultStoreAddress = "https://play.google.com";
-    public const string DefaultPrivacyAddress = "https://kubrino.example/privacy";
+    /// <summary>The privacy policy shipped with the game, in the assets folder.</summary>
+    public const string DefaultPrivacyAddress = "privacy.html";
 
     public string storeAddress { get; init; } = DefaultStoreAddress;
     public string privacyAddress { get; init; } = DefaultPrivacyAddress;
@@ -32,7 +34,7 @@ public sealed class BuildLinks
             return new BuildLinks
             {
                 storeAddress = Read(root, nameof(storeAddress), DefaultStoreAddress, source),
-                privacyAddress = Read(root, nameof(privacyAddress), DefaultPrivacyAddress, source),
+                privacyAddress = Read(root, nameof(privacyAddress), DefaultPrivacyAddress, source, shippedPage: true),
             };
         }
         catch (JsonException e)
@@ -42,14 +44,22 @@ public sealed class BuildLinks
         }
     }
 
-    private static string Read(JsonElement root, string name, string fallback, string source)
+    private static string Read(JsonElement root, string name, string fallback, string source, bool shippedPage = false)
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(name, out var v)) return fallback;
         var text = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-        if (IsWebAddress(text)) return text;
-        Debug.LogError($"BuildLinks: {name} in \"{source}\" is not an http(s) address; that link opens nothing");
+        if (IsWebAddress(text) || shippedPage && IsShippedPageName(text)) return text;
+        Debug.LogError($"BuildLinks: {name} in \"{source}\" is not an http(s) address{(shippedPage ? " nor a shipped .html page" : "")}; that link opens nothing");
         return "";
     }
+
+    /// <summary>
+    /// The plain file name of an .html page in the assets folder ("privacy.html"): letters, digits,
+    /// '-', '_' and '.', no folder. Whether the file is there is checked when it is opened.
+    /// </summary>
+    public static bool IsShippedPageName(string? text) =>
+        text is { Length: > 5 } && text.EndsWith(".html", StringComparison.Ordinal) && char.IsAsciiLetterOrDigit(text[0])
+        && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !text.Contains("..", StringComparison.Ordinal);
 
     /// <summary>An absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string? text) =>

@@ -9,18 +9,17 @@ namespace Kubrino.Game.Content;
 public static class GameLaunch
 {
     /// <summary>
-    /// Builds the services and the game scene, which opens on the title screen over the player's
-    /// current level. A <paramref name="level"/> (from 1) becomes the current level first and is
-    /// played at once, without the title; <paramref name="largestLevel"/> (for timing frames)
-    /// plays <see cref="LargestLevel"/> of the shipped pack instead. Without
-    /// <paramref name="title"/> the current level is played at once too.
+    /// Builds the services and the game scene, which opens straight into play of the player's
+    /// current level (an unfinished one resumes). A <paramref name="level"/> (from 1) becomes the
+    /// current level first; <paramref name="largestLevel"/> (for timing frames) plays
+    /// <see cref="LargestLevel"/> of the shipped pack instead.
     /// </summary>
-    public static GameScene Start(int? level = null, bool largestLevel = false, bool title = true)
+    public static GameScene Start(int? level = null, bool largestLevel = false)
     {
         ServicesAssembly.Build();
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");
         else if (level is int n) PlayerDataService.Instance.currentLevel = n;
-        return GameScene.Build(title: title && level is null && !largestLevel);
+        return GameScene.Build();
     }
 
     /// <summary>

@@ -55,8 +55,8 @@ public sealed class GameScene
     /// Builds and switches on the scene. <paramref name="levelText"/> defaults to the shipped
     /// "levels" asset and <paramref name="config"/> to the shipped level configuration.
     /// </summary>
-    /// <param name="title">Opens on the title screen over the paused level, as a player's launch does.</param>
-    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null, bool title = false)
+    /// The scene opens straight into play of the player's current level.
+    public static GameScene Build(string? levelText = null, LevelConfigSO? config = null)
     {
         levelText ??= Resources.LoadText("levels");
         config ??= LevelConfigAsset.Load();
@@ -122,7 +122,6 @@ public sealed class GameScene
 
         // Last: the screen manager starts the level when it wakes, and everything above is awake by then.
         var ui = GameUiLayout.Build(config, root.transform, skins);
-        ui.manager.showTitleAtLaunch = title;
         manager.gameplayScreen = ui.hud;
         manager.moveNoti = ui.moveNoti;
         tutorial.gameplayScreen = ui.hud;

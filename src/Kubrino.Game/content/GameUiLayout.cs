@@ -49,6 +49,9 @@ public static class GameUiLayout
         var links = BuildLinks.Load();
         manager.settingScreen = SettingsScreenLayout.Build(root, config, links, DeveloperCode.FromSettings());
         manager.levelTest = manager.settingScreen.GetComponentsInChildren<UIDeveloperPanel>(includeInactive: true)[0].levelField?.display;
+        manager.privacyScreen = PrivacyScreenLayout.Build(root);
+        manager.settingScreen.privacyScreen = manager.privacyScreen;
+        manager.linkOpener = managerObject.AddComponent<LinkOpener>();
         manager.ratingScreen = RatingScreenLayout.Build(root, links);
         manager.limitLevelScreen = LimitScreenLayout.Build(root);
         manager.breakSessionScreen = BreakSessionLayout.Build(root);

@@ -1,7 +1,7 @@
 namespace Kubrino.Game;
 
 /// <summary>
-/// Keeps the tutorial prompts out of sight while the level waits paused — under the title screen,
+/// Keeps the tutorial prompts out of sight while the level waits paused — under the main screen,
 /// a pop-up or a full-screen ad — so a prompt never shows through a screen laid over the board.
 /// </summary>
 public class TutorialLayerGate : MonoBehaviour

@@ -2,7 +2,7 @@ namespace Kubrino.Game;
 
 /// <summary>
 /// The back key a phone has, on Esc: it closes the pop-up on top as its close button would, opens
-/// the pause pop-up during play, and does nothing on the title screen or over a result. It never
+/// the pause pop-up during play, and does nothing on the main screen or over a result. It never
 /// quits the game.
 /// </summary>
 public class BackKey : MonoBehaviour
@@ -24,6 +24,7 @@ public class BackKey : MonoBehaviour
         // Topmost first: the later a screen is in the canvas, the higher it draws.
         if (Shown(ui.limitLevelScreen) is LimitLevelScreen limit) limit.OKClick();
         else if (Shown(ui.ratingScreen) is UIRatingScreen rating) rating.CloseClick();
+        else if (Shown(ui.privacyScreen) is UIPrivacyScreen privacy) privacy.CloseClick();
         else if (Shown(ui.settingScreen) is UISettingScreen settings) settings.BackClick();
         else if (Shown(ui.skinningScreen) is UISkinningScreen skins) skins.BackClick();
         else if (Shown(ui.levelSelectionScreen) is UILevelSelection levels) levels.BackClick();

@@ -100,6 +100,9 @@ public static class GameTexts
     public const string Vibration = "Vibration";
     public const string RateUs = "Rate us";
     public const string PrivacyPolicy = "Privacy policy";
+    public const string PrivacyShownHere = "No browser could be opened, so here is the policy shipped with the game.";
+    public const string PrivacyCannotOpen = "The privacy policy cannot be opened";
+    public const string LinkCannotOpen = "The link cannot be opened";
     public const string Close = "Close";
     public const string Back = "Back";
     public const string On = "On";

@@ -2,7 +2,7 @@ using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
-/// <summary>The title screen: play, and shortcuts to skins, settings and the level list.</summary>
+/// <summary>The main screen (reached through <see cref="UIManager.ShowLastScreen"/>): play, and shortcuts to skins, settings and the level list.</summary>
 public class UIMainScreen : ScreenBase
 {
     public Transform? tabToPlay;

@@ -33,6 +33,10 @@ public class UIManager : SingletonMono<UIManager>
     public UIBreakSessionScreen? breakSessionScreen;
     public UIRatingScreen? ratingScreen;
     public LimitLevelScreen? limitLevelScreen;
+    /// <summary>The privacy policy shown in the game when no browser can open it (over the settings).</summary>
+    public UIPrivacyScreen? privacyScreen;
+    /// <summary>Opens the game's links and tells the player when one cannot be opened.</summary>
+    public LinkOpener? linkOpener;
 
     public Text? txtMoveCount;
     public Text? txtTimeLimit;
@@ -52,10 +56,8 @@ public class UIManager : SingletonMono<UIManager>
 
     public LastScreen lastScreen = LastScreen.Main;
     public bool handCreative;
-    /// <summary>Opens on the title screen over the built, paused level instead of straight into play.</summary>
-    public bool showTitleAtLaunch;
 
-    // The settings were opened from the title screen, so leaving them goes back there.
+    // The settings were opened from the main screen, so leaving them goes back there.
     private bool _settingsFromMain;
 
     /// <summary>The canvas scaler of the interface, so the tap hand can turn pixels into canvas units.</summary>
@@ -66,23 +68,19 @@ public class UIManager : SingletonMono<UIManager>
 
     // ---- lifecycle ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Start-up: every screen hidden, then the player's current level started
+    /// with resume allowed. The game opens straight into play of it; the main screen is reached
+    /// only through <see cref="ShowLastScreen"/>.
+    /// </summary>
     protected override void Awake()
     {
         base.Awake();
         HideAll();
         Session?.StartLevel(Player.currentLevel, false);
-        if (showTitleAtLaunch) ShowTitle();
     }
 
-    /// <summary>The title screen over the level, which waits paused under it until play.</summary>
-    private void ShowTitle()
-    {
-        Session?.SetPause(true);
-        lastScreen = LastScreen.Main;
-        Show(mainScreen);
-    }
-
-    private bool TitleShown => mainScreen != null && mainScreen.IsShown;
+    private bool MainShown => mainScreen != null && mainScreen.IsShown;
 
     protected override void Start()
     {
@@ -157,8 +155,8 @@ public class UIManager : SingletonMono<UIManager>
     {
         if (gameplayScreen != null)
         {
-            // Under the title screen the play view waits for the play button.
-            if (!TitleShown) gameplayScreen.Show();
+            // Under the main screen the play view waits for its play button.
+            if (!MainShown) gameplayScreen.Show();
             gameplayScreen.StartLevel(fromSave);
         }
         if (txtMoveCount != null) txtMoveCount.gameObject.SetActive(levelConfig.mode == GameMode.LimitMove);
@@ -326,7 +324,7 @@ public class UIManager : SingletonMono<UIManager>
         Show(mainScreen);
     }
 
-    /// <summary>The settings have closed: back to the title screen they were opened from, else back into play.</summary>
+    /// <summary>The settings have closed: back to the main screen they were opened from, else back into play.</summary>
     public void CloseSettings()
     {
         if (_settingsFromMain && lastScreen is LastScreen.Main or LastScreen.Setting)
@@ -344,10 +342,12 @@ public class UIManager : SingletonMono<UIManager>
         {
             case LastScreen.Main:
                 HideAll();
+                // The level waits paused under the main screen until its play button.
+                Session?.SetPause(true);
                 Show(mainScreen);
                 break;
             case LastScreen.Setting when _settingsFromMain:
-                // Skins or levels opened from settings that came from the title screen.
+                // Skins or levels opened from settings that came from the main screen.
                 HideAll();
                 FadeOutPanelBG();
                 lastScreen = LastScreen.Main;

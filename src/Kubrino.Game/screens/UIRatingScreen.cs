@@ -56,8 +56,9 @@ public class UIRatingScreen : ScreenBase
         if (currentStarCount > 4)
         {
             var link = GetRateLink();
-            if (link.Length > 0) UrlOpener.Open(link);
-            else Debug.LogWarning("UIRatingScreen: no store address is set; the store page is not opened");
+            // A store page that cannot be opened tells the player so.
+            if (UIManager.Instance?.linkOpener is { } opener) opener.Open(link);
+            else if (link.Length == 0 || !UrlOpener.Open(link)) LinkOpener.CannotOpen();
         }
         CloseClick();
     }

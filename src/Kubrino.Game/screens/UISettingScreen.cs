@@ -28,8 +28,10 @@ public class UISettingScreen : ScreenBase
     public GameObject? cheatPannel;
     /// <summary>The code typed into the code entry.</summary>
     public DigitField? password;
-    /// <summary>The privacy-policy page; a build setting, checked as http(s) when opened.</summary>
+    /// <summary>The privacy-policy page: a web address or a page shipped in the assets folder (a build setting, checked when opened).</summary>
     public string privacyAddress = "";
+    /// <summary>Where the shipped policy is shown when no browser can open it.</summary>
+    public UIPrivacyScreen? privacyScreen;
     /// <summary>What the typed code must be; without one the code entry never opens.</summary>
     public DeveloperCode developerCode = DeveloperCode.None;
 
@@ -81,14 +83,23 @@ public class UISettingScreen : ScreenBase
         RefreshState(false);
     }
 
+    /// <summary>
+    /// Opens the privacy policy in the system browser; when no browser can open it (or its address
+    /// is not one to open), the policy shipped with the game is shown in the game; when even that
+    /// cannot be read, the player is told so. Never nothing.
+    /// </summary>
     public void PrivacyClick()
     {
-        if (string.IsNullOrWhiteSpace(privacyAddress))
-        {
-            Debug.LogWarning("UISettingScreen: no privacy-policy address is set; nothing is opened");
-            return;
-        }
-        UrlOpener.Open(privacyAddress);
+        var opener = UIManager.Instance?.linkOpener;
+        if (opener != null) opener.Open(privacyAddress, ShowPolicyInGame);
+        else ShowPolicyInGame();
+    }
+
+    private void ShowPolicyInGame()
+    {
+        var page = Content.BuildLinks.IsShippedPageName(privacyAddress) ? privacyAddress : Content.BuildLinks.DefaultPrivacyAddress;
+        if (privacyScreen != null && privacyScreen.ShowPolicy(page)) return;
+        UIManager.Instance?.ShowNoVideoNoti(GameTexts.PrivacyCannotOpen);
     }
 
     public void BackClick()

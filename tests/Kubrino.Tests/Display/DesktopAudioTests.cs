@@ -80,7 +80,7 @@ public sealed class DesktopAudioTests : IDisposable
         var wav = Path.Combine(_dir, "play.wav");
 
         var output = new StringBuilder();
-        // --level plays at once: the recording starts with play, not with a press on the title screen.
+        // The game plays at once: the recording starts with play.
         // Verbose: the "WIN" line looked for is information, which a plain run keeps to its log file.
         using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
         try

@@ -36,8 +36,7 @@ public sealed class DesktopPlayTests : IDisposable
             // The level's start is recorded when the board's fly-in ends and its blocks take taps.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),
                 "the board's fly-in did not end:\n" + Tail(output));
-            // The launch opens on the title screen over the waiting level: its play button starts play.
-            Click(window, PlayButton.x, PlayButton.y);
+            // The launch opens straight into play of level 1: no button to press before the blocks.
 
             // Sweep the middle of the window, where the board is, until the level is won; a click
             // on empty space or on a block in flight costs nothing in a free level.
@@ -98,9 +97,6 @@ public sealed class DesktopPlayTests : IDisposable
         p.BeginErrorReadLine();
         return p;
     }
-
-    /// <summary>The title screen's play button in the 540 x 960 window (half the canvas's 1080 x 1920 units).</summary>
-    private static readonly (int x, int y) PlayButton = (270, 480 + 330 / 2);
 
     /// <summary>A press held for a few frames, as a hand does: raylib polls the button once a frame.</summary>
     private static void Click(string window, int x, int y)

@@ -53,7 +53,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         Directory.CreateDirectory(_dir);
         var shot = Path.Combine(_dir, "board.png");
 
-        // Past the 1.5 s fly-in, so the blocks are in their cells; --level plays at once, without the title screen.
+        // Past the 1.5 s fly-in, so the blocks are in their cells; the game plays at once.
         var r = DesktopProcess.Run(["--level", "1", "--screenshot", shot, "--frames", "120", "--data-dir", _dir]);
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");

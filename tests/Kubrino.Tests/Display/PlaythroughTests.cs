@@ -9,12 +9,12 @@ using Xunit.Abstractions;
 namespace Kubrino.Tests.Display;
 
 /// <summary>
-/// A player's first session in the real window, from a fresh install: the title screen, the first
-/// fourteen levels with every tutorial prompt, each booster (one paid with a video), the win
+/// A player's first session in the real window, from a fresh install: straight into play of level
+/// 1 (no title screen), the first fourteen levels with every tutorial prompt, each booster (one paid with a video), the win
 /// screens and what they offer (a multiplied lucky draw, a skin box, a rating), a skin bought in
 /// the shop, a limited-moves level lost and revived, a timed level lost and retried, a new rank
 /// and its break, the sound switched off and on, then the window closed in the middle of a level
-/// and the game started again on it. Free blocks are found by asking the game's own ray casts
+/// and the game started again on it, in play at once. Free blocks are found by asking the game's own ray casts
 /// through its test channel; the mouse does the rest. Each step saves a picture
 /// (KUBRINO_PLAYTHROUGH_SHOTS keeps them, with the game's log, in a folder of your choice).
 /// </summary>
@@ -69,12 +69,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         const int Last = 14, Next = Last + 1;
         using (var game = new WindowDriver(data, ShotsDir, ["--record-audio", wav, "--remote-config", remote]))
         {
-            // A fresh install opens on the title screen over level 1.
-            var s = game.WaitFor(st => st.Loaded && st.Shows("UIMainScreen"), 60, "no title screen");
+            // A fresh install opens straight into play of level 1: no title screen, nothing to press first.
+            var s = game.WaitFor(st => st.Loaded && st.Playing, 60, "level 1 did not come into play");
             Assert.Equal((1, 0, 1), (s.Level, s.Coins, s.Rank));
-            Step(game, "title", "a fresh start: the title screen over level 1");
-            game.Press("PlayButton", "MainScreen");
-            game.WaitFor(st => !st.Shows("UIMainScreen") && st.Playing, 10, "Play did not start the level");
+            Assert.False(s.Shows("UIMainScreen"), $"a title screen at launch: {s}");
+            Assert.True(s.Shows("UIGamePlayScreen"), $"the play view is not up at launch: {s}");
 
             var prompts = new Dictionary<int, HashSet<string>>();
             for (int level = 1; level <= Last; level++)
@@ -133,12 +132,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.True(silent < 0.001, $"the game played sound while it was switched off (rms {silent})");
             Assert.True(heard > 0.005, $"no sound after switching it on again (rms {heard})");
 
-            // The launch after the close: the title screen over the level as it was, resumed.
+            // The launch after the close: the level as it was, resumed and in play at once.
             using var again = new WindowDriver(data, ShotsDir, ["--remote-config", remote]);
-            var resumed = again.WaitFor(st => st.Loaded && st.Shows("UIMainScreen"), 60, "no title screen after the restart");
+            var resumed = again.WaitFor(st => st.Loaded && st.Playing, 60, "the level did not come into play after the restart");
+            Assert.False(resumed.Shows("UIMainScreen"), $"a title screen after the restart: {resumed}");
             Assert.Equal(atClose.Level, resumed.Level);
-            again.Press("PlayButton", "MainScreen");
-            resumed = again.WaitFor(st => st.Playing, 10, "Play did not resume the level");
             // A block still in flight when the window closed is kept with the level, as a pause
             // keeps it; one that landed off the board between the look and the close is gone.
             Assert.InRange(resumed.Blocks, atClose.Blocks, atClose.Blocks + atClose.Moving);
@@ -537,6 +535,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                     WatchAd(game);
                     var opened = game.WaitFor(st => st.UnlockedSkins.Count == unlockedAtWin.Count + 1, 10, "the box gave no skin");
                     Thread.Sleep(1000);
+                    // The click that closed the video went no further: the won skin's card waits for its own tap.
+                    opened = game.State();
+                    Assert.True(opened.Shows("UIWinScreen") && opened.Done, $"the close button's click went on past the won skin's card: {opened}");
+                    game.WaitForButton("ContinueButton", 5);
                     Step(game, $"level{level}-box-opened", $"level {level}: the box opened: {opened.UnlockedSkins.Except(unlockedAtWin).Single()}");
                     _done.Add("skin-box");
                     continue;

@@ -46,7 +46,8 @@ internal sealed class WindowDriver : IDisposable
     /// <summary>The links the game opened, one a line, as the stand-in browser got them.</summary>
     public string OpenedLinks => Path.Combine(DataDir, "..", "opened-links.txt");
 
-    public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs)
+    /// <param name="openerExit">The stand-in browser opener's exit status: 0 opened, else (as xdg-open's 3) no browser could open the link.</param>
+    public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs, int openerExit = 0)
     {
         DataDir = dataDir;
         ShotsDir = shotsDir;
@@ -63,7 +64,7 @@ internal sealed class WindowDriver : IDisposable
         var bin = Path.Combine(dataDir, "..", "bin");
         Directory.CreateDirectory(bin);
         var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.GetFullPath(OpenedLinks) + "\"\n");
+        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.GetFullPath(OpenedLinks) + "\"\nexit " + openerExit + "\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         psi.Environment["PATH"] = Path.GetFullPath(bin) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         _process = Process.Start(psi)!;

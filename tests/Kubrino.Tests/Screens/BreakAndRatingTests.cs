@@ -105,6 +105,28 @@ public sealed class BreakAndRatingTests
         Assert.False(ScreensRig.Shown(screen));
     }
 
+    [Fact]
+    public void A_store_page_that_cannot_be_opened_tells_the_player_so()
+    {
+        using var rig = new ScreensRig();
+        UrlOpener.Handler = _ => false;
+        try
+        {
+            rig.Ui.Rating_Click(UIManager.LastScreen.GamePlay);
+            var rating = rig.Ui.ratingScreen!;
+            rig.StepSeconds(0.4f);
+            rig.Click(ScreensRig.ButtonOf(rating, "Star5"));
+            rig.Click(ScreensRig.ButtonOf(rating, "RateButton"));
+            rig.Step();
+            Assert.True(rig.Ui.noVideoNoti!.gameObject.activeSelf);
+            Assert.Equal(GameTexts.LinkCannotOpen, rig.Ui.notiText!.text);
+        }
+        finally
+        {
+            UrlOpener.Handler = null;
+        }
+    }
+
     [Theory]
     [InlineData(5, true)]
     [InlineData(4, false)]

@@ -24,16 +24,13 @@ internal sealed class ScreensRig : IDisposable
     private readonly bool _console = Debug.writeToConsole;
     private readonly List<string> _log = new();
     private GameHost? _host;
-    private readonly bool _title;
 
     /// <param name="player">Sets the profile up before the scene wakes (the level it starts, coins, switches).</param>
     /// <param name="services">With <c>ads</c>: changes the services' object before the kernel starts.</param>
-    /// <param name="title">Launches on the title screen, as a player's launch does.</param>
     public ScreensRig(LevelConfigSO? config = null, bool ads = false, object? remote = null, Action<PlayerDataService>? player = null,
-        Action<GameObject>? services = null, bool title = false)
+        Action<GameObject>? services = null)
     {
         _config = config ?? Config();
-        _title = title;
         Debug.writeToConsole = false;
         Debug.messageLogged += OnLog;
         if (ads)
@@ -75,7 +72,7 @@ internal sealed class ScreensRig : IDisposable
         PlayerPrefs.SetInt("tut_LimitTime", 1);
         player?.Invoke(Player);
         Player.Save();
-        Scene = GameScene.Build(null, _config, _title);
+        Scene = GameScene.Build(null, _config);
         WaitReady();
     }
 
@@ -86,7 +83,7 @@ internal sealed class ScreensRig : IDisposable
         _host!.Dispose();
         _host = new GameHost(Dir, start: clock);
         _log.Clear();
-        Scene = GameScene.Build(null, _config, _title);
+        Scene = GameScene.Build(null, _config);
         WaitReady();
     }
 

@@ -108,19 +108,66 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal([HapticPulse.Medium], Haptics.Pulses);
     }
 
+    private static string ShippedPrivacyLink => new Uri(Path.Combine(Path.GetFullPath(Resources.AssetsDirectory), "privacy.html")).AbsoluteUri;
+
+    private UIPrivacyScreen Privacy => _rig.Ui.privacyScreen!;
+
     [Fact]
-    public void The_privacy_link_opens_the_privacy_page_of_the_build()
+    public void The_privacy_link_opens_the_policy_shipped_with_the_game_in_the_browser()
     {
+        Assert.Equal("privacy.html", Settings.privacyAddress);
         Open();
         _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
-        Assert.Equal([BuildLinks.DefaultPrivacyAddress], _opened);
+        _rig.Step();
+        Assert.Equal([ShippedPrivacyLink], _opened);
+        Assert.True(File.Exists(new Uri(_opened[0]).LocalPath));
+        Assert.False(ScreensRig.Shown(Privacy), "the browser has the page; the game shows nothing more");
+        Assert.False(_rig.Ui.noVideoNoti!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_hosted_privacy_page_of_a_deployed_build_opens_in_the_browser()
+    {
+        Settings.privacyAddress = "https://example.com/kubrino/privacy";
+        Open();
+        _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
+        Assert.Equal(["https://example.com/kubrino/privacy"], _opened);
+    }
+
+    [Theory]
+    [InlineData("privacy.html")]
+    [InlineData("https://example.com/kubrino/privacy")]
+    public void With_no_browser_to_open_it_the_policy_shows_in_the_game_and_closes_back_to_the_settings(string address)
+    {
+        UrlOpener.Handler = url =>
+        {
+            _opened.Add(url);
+            return false;
+        };
+        Settings.privacyAddress = address;
+        Open();
+        _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
+        _rig.StepSeconds(0.6f);
+
+        Assert.Single(_opened);
+        Assert.True(ScreensRig.Shown(Privacy));
+        Assert.Equal(GameTexts.PrivacyShownHere, Privacy.note!.text);
+        foreach (var part in new[] { "prefs.json", "kubrino.log", "analytics/", "crash.log", "AppsFlyer", "AdMob", "Firebase", "How to turn them off" })
+            Assert.Contains(part, Privacy.body!.text);
+        Assert.True(Privacy.content!.rect.height > Privacy.scroll!.viewport!.rect.height, "the whole policy is laid out, taller than its card");
+
+        _rig.Click(ScreensRig.ButtonOf(Privacy, "CloseButton"));
+        _rig.Step();
+        Assert.False(ScreensRig.Shown(Privacy));
+        Assert.True(ScreensRig.Shown(Settings));
     }
 
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
+    [InlineData("../privacy.html")]
     [InlineData("not a link")]
-    public void A_link_setting_that_is_not_a_web_address_opens_nothing(string address)
+    public void A_link_setting_that_is_neither_a_web_address_nor_a_shipped_page_goes_to_no_browser_and_the_shipped_policy_shows(string address)
     {
         var links = BuildLinks.FromJson($$"""{ "privacyAddress": "{{address}}", "storeAddress": "{{address}}" }""");
         Assert.Equal("", links.privacyAddress);
@@ -129,6 +176,46 @@ public sealed class SettingsScreenTests : IDisposable
         Open();
         _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
         Assert.Empty(_opened);
+        Assert.True(ScreensRig.Shown(Privacy), "the press did nothing a player can see");
+    }
+
+    [Fact]
+    public void A_privacy_page_that_is_missing_tells_the_player_it_cannot_be_opened()
+    {
+        Settings.privacyAddress = "missing.html";
+        Open();
+        _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
+        Assert.Empty(_opened);
+        Assert.False(ScreensRig.Shown(Privacy));
+        Assert.True(_rig.Ui.noVideoNoti!.gameObject.activeSelf);
+        Assert.Equal(GameTexts.PrivacyCannotOpen, _rig.Ui.notiText!.text);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_policy_shown_in_the_game_before_the_settings()
+    {
+        UrlOpener.Handler = _ => false;
+        Open();
+        _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
+        Assert.True(ScreensRig.Shown(Privacy));
+        Assert.True(_rig.Ui.GetComponent<BackKey>()!.Back());
+        Assert.False(ScreensRig.Shown(Privacy));
+        Assert.True(ScreensRig.Shown(Settings));
+    }
+
+    [Fact]
+    public void The_shipped_policy_says_what_is_kept_where_what_a_deployed_build_sends_to_whom_and_how_to_turn_it_off()
+    {
+        var text = UIPrivacyScreen.PolicyText(File.ReadAllText(Path.Combine(Resources.AssetsDirectory, "privacy.html")));
+        foreach (var part in new[]
+        {
+            "data directory", "prefs.json", "kubrino.log", "analytics/", "crash.log", "--data-dir", "KUBRINO_DATA_DIR",
+            "Firebase Analytics", "Facebook", "AppsFlyer", "AdMob", "advertising id", "How to turn them off", "Delete the data directory",
+        })
+            Assert.Contains(part, text);
+        Assert.DoesNotContain("<p>", text);
+        Assert.DoesNotContain("<style", text);
+        Assert.StartsWith("<b>Kubrino privacy policy</b>", text);
     }
 
     [Fact]

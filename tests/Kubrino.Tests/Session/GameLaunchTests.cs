@@ -14,8 +14,8 @@ public sealed class GameLaunchTests : IDisposable
     public void Dispose() => _box.Dispose();
 
     [Theory]
-    [InlineData(null, false, 1, 2)]      // a fresh profile's first level, under the title screen
-    [InlineData(7, false, 7, 6)]         // --level 7: straight into play
+    [InlineData(null, false, 1, 2)]      // a fresh profile's first level, straight into play
+    [InlineData(7, false, 7, 6)]         // --level 7
     [InlineData(3, true, 240, 1000)]     // the frame benchmark: the first full 10x10x10 board
     public void The_level_asked_for_becomes_current_and_its_board_comes_into_play(int? level, bool largest, int current, int blocks)
     {
@@ -25,11 +25,25 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(current, PlayerDataService.Instance.currentLevel);
         Assert.Equal(blocks, scene.Loader.GetBlocks().Count);
         Assert.NotNull(EngineObject.FindObjectOfType<Kernel>());
-        // Only a plain launch opens on the title; a level asked for is played at once.
-        bool title = level is null && !largest;
-        Assert.Equal(title, scene.Ui.manager.mainScreen!.IsShown);
-        Assert.Equal(!title, scene.Ui.hud.IsShown);
-        Assert.Equal(!title, scene.Manager.IsPlaying);
+        // Every launch opens straight into play: no title screen, the play view up, the level running.
+        Assert.False(scene.Ui.manager.mainScreen!.IsShown);
+        Assert.True(scene.Ui.hud.IsShown);
+        Assert.True(scene.Manager.IsPlaying);
+    }
+
+    [Fact]
+    public void A_plain_launch_on_a_limited_level_met_first_announces_it_over_play_and_no_title_comes_before_it()
+    {
+        // The shipped pack's level 12 is the first with limited moves.
+        PlayerDataService.Instance.currentLevel = 12;
+        PlayerDataService.Instance.Save();
+        var scene = GameLaunch.Start();
+        var ui = scene.Ui.manager;
+
+        Assert.True(_box.Host.StepUntil(() => ui.limitLevelScreen!.IsShown, 120), "no announcement of the limited moves");
+        Assert.Equal(GameMode.LimitMove, scene.Manager.gameMode);
+        Assert.False(ui.mainScreen!.IsShown, "a title screen under the announcement");
+        Assert.True(scene.Manager.IsPlaying);
     }
 
     [Theory]

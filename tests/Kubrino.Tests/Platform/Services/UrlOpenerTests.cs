@@ -89,4 +89,96 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.StartsWith("UrlOpener: could not start", error);
         Assert.DoesNotContain("\n", error);
     }
+
+    private static string ShippedPrivacyLink => new Uri(Path.Combine(Path.GetFullPath(Resources.AssetsDirectory), "privacy.html")).AbsoluteUri;
+
+    [Fact]
+    public async Task A_page_shipped_in_the_assets_folder_opens_as_its_file_link()
+    {
+        Assert.True(await UrlOpener.OpenShippedPageAsync("privacy.html"));
+
+        var link = Assert.Single(_opened);
+        Assert.Equal(ShippedPrivacyLink, link);
+        Assert.StartsWith("file:///", link);
+        Assert.Empty(_box.Errors);
+    }
+
+    [Theory]
+    [InlineData("../README.md")]
+    [InlineData("../privacy.html")]
+    [InlineData("/etc/passwd")]
+    [InlineData("/etc/hosts.html")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("https://example.com/privacy.html")]
+    [InlineData("remote_config.json")]
+    [InlineData("links.json")]
+    [InlineData("missing.html")]
+    [InlineData("Skins/../../privacy.html")]
+    [InlineData("")]
+    public async Task Nothing_but_an_html_page_inside_the_assets_folder_is_handed_to_the_browser_as_a_file(string name)
+    {
+        Assert.False(await UrlOpener.OpenShippedPageAsync(name));
+        Assert.Empty(_opened);
+        Assert.NotEmpty(_box.Errors);
+    }
+
+    [Fact]
+    public async Task The_file_link_of_a_shipped_page_is_still_one_argument_of_the_opener()
+    {
+        var link = UrlOpener.ValidateShippedPage("privacy.html")!;
+        var psi = UrlOpener.BuildStartInfo(link);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(link, Assert.Single(psi.ArgumentList));
+        Assert.True(await UrlOpener.OpenShippedPageAsync("privacy.html"));
+    }
+
+    [SkippableTheory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]   // xdg-open: no tool found to open the link
+    [InlineData(4, false)]   // xdg-open: the action failed
+    public async Task An_opener_that_ends_with_an_error_is_a_link_not_opened(int exitCode, bool opened)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in opener is a shell script on PATH");
+        UrlOpener.Handler = null;
+        var bin = Path.Combine(_box.Dir, "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nexit {exitCode}\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + path);
+        try
+        {
+            Assert.Equal(opened, await UrlOpener.OpenAsync("https://example.com/"));
+            Assert.Equal(opened, await UrlOpener.OpenShippedPageAsync("privacy.html"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+
+    [SkippableFact]
+    public async Task An_opener_still_running_after_its_wait_counts_as_a_browser_that_took_the_link()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in opener is a shell script on PATH");
+        UrlOpener.Handler = null;
+        var bin = Path.Combine(_box.Dir, "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nexec sleep 8\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + path);
+        try
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            Assert.True(await UrlOpener.OpenAsync("https://example.com/"));
+            Assert.InRange(sw.Elapsed, UrlOpener.OpenerWait - TimeSpan.FromSeconds(0.5), UrlOpener.OpenerWait + TimeSpan.FromSeconds(2.5));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
 }
