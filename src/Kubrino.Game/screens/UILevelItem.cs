@@ -48,13 +48,15 @@ public class UILevelItem : MonoBehaviour
         UIManager.Instance?.PlayLevel(level);
     }
 
-    /// <summary>A locked level is not played: the button shakes and the notice names the level.</summary>
+    /// <summary>A locked level is not played: the button shakes and the notice names the level.
+    /// A punch, not a shake: a shake's first jolt points a random way, which along one axis can be
+    /// almost nothing.</summary>
     private void RefuseLocked()
     {
         var t = transform;
         Tweens.Kill(t);
         t.localPosition = Vector3.Zero;
-        Tweens.ShakePosition(t, LockedShakeSeconds, new Vector3(LockedShakePixels, 0f, 0f), 14, 0f, true)
+        Tweens.PunchPosition(t, new Vector3(LockedShakePixels, 0f, 0f), LockedShakeSeconds, 5)
             .SetUnscaled().SetTarget(t).OnComplete(() => t.localPosition = Vector3.Zero);
         UIManager.Instance?.ShowNoVideoNoti(string.Format(CultureInfo.InvariantCulture, GameTexts.LevelLocked, level));
     }
