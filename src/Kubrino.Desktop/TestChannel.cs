@@ -39,7 +39,7 @@ internal sealed class TestChannel
         string question;
         try
         {
-            question = File.ReadAllText(_query).Trim();
+            question = RegularFile.ReadAllText(_query, 1 << 20).Trim();
             File.Delete(_query);
         }
         catch (IOException) { return; }

@@ -35,9 +35,10 @@ public sealed class BuildLinks
                 privacyAddress = Read(root, nameof(privacyAddress), DefaultPrivacyAddress, source),
             };
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Debug.LogError($"BuildLinks: \"{source}\" is not valid JSON ({e.Message}); the built-in addresses are used");
+            // Not JSON, or JSON the reader cannot turn into text (a lone surrogate escape).
+            Debug.LogError($"BuildLinks: \"{source}\" cannot be read ({e.GetType().Name}: {e.Message}); the built-in addresses are used");
             return new BuildLinks();
         }
     }

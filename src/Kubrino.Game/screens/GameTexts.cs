@@ -120,6 +120,12 @@ public static class GameTexts
     public const string NoInternetHint = "Check your connection and try again.";
     public const string Loading = "Loading…";
 
+    // ---- saving ------------------------------------------------------------------------------
+    public const string SaveFailedTitle = "Progress can't be saved";
+    public const string SaveFailedReadOnly = "The game's data folder is read-only. Play on: it saves as soon as it can.";
+    public const string SaveFailedDiskFull = "The disk is full. Free some space: the game saves as soon as it can.";
+    public const string SaveFailedOther = "The game's data folder cannot be written. Play on: it saves as soon as it can.";
+
     // ---- play help: the free-block hint and the symbol note ------------------------------------
     public const string HintsOn = "Hints: On";
     public const string HintsOff = "Hints: Off";

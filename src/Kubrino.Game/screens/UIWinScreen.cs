@@ -365,7 +365,7 @@ public class UIWinScreen : ScreenBase
         {
             // The base reward may have been taken while the video played: then nothing was earned.
             if (alreadyGetReward) return;
-            int paid = curCoinReward * x;
+            int paid = Coins.Multiply(curCoinReward, x);
             Getcoin(paid);
             EventTracking.LogEventEarnCoin(EarnPlacement, "coin", paid);
         }, GetCoinXPlacement, Array.Empty<LogParameter>());

@@ -45,8 +45,9 @@ public static class VisualStateJson
             using var doc = JsonDocument.Parse(json, ReadOptions);
             return TryRead(doc.RootElement, type, out value);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // InvalidOperationException: a string with a lone surrogate escape has no text.
             return false;
         }
     }

@@ -1,0 +1,66 @@
+using Kubrino.Platform.Tweening;
+
+namespace Kubrino.Game;
+
+/// <summary>
+/// Tells the player, once, that progress cannot be saved and why. The store keeps every value in
+/// memory and each later save tries again, so the notice stays until one succeeds and then goes.
+/// It never takes the pointer: play goes on under it.
+/// </summary>
+public class SaveProblemNotice : MonoBehaviour
+{
+    public const float FadeSeconds = 0.25f;
+
+    public CanvasGroup? group;
+    public Text? reasonText;
+
+    /// <summary>The failure shown; None while hidden.</summary>
+    public SaveFailure shown { get; private set; }
+
+    protected override void Awake()
+    {
+        if (group != null)
+        {
+            group.alpha = 0f;
+            group.blocksRaycasts = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        var failure = PlayerPrefs.LastSaveFailure;
+        if (failure == shown) return;
+        if (failure == SaveFailure.None) Hide();
+        else Show(failure);
+    }
+
+    private void Show(SaveFailure failure)
+    {
+        bool wasShown = shown != SaveFailure.None;
+        shown = failure;
+        if (reasonText != null) reasonText.text = Reason(failure);
+        if (group == null || wasShown) return;
+        Debug.LogWarning($"SaveProblemNotice: progress cannot be saved ({failure}); the player is told");
+        Tweens.Kill(group);
+        group.gameObject.SetActive(true);
+        group.alpha = 0f;
+        Tweens.Fade(group, 1f, FadeSeconds).SetUnscaled();
+    }
+
+    private void Hide()
+    {
+        shown = SaveFailure.None;
+        if (group == null) return;
+        Debug.Log("SaveProblemNotice: progress is saved again; the notice is taken down");
+        Tweens.Kill(group);
+        Tweens.Fade(group, 0f, FadeSeconds).SetUnscaled()
+            .OnComplete(() => group.gameObject.SetActive(false));
+    }
+
+    public static string Reason(SaveFailure failure) => failure switch
+    {
+        SaveFailure.ReadOnly => GameTexts.SaveFailedReadOnly,
+        SaveFailure.DiskFull => GameTexts.SaveFailedDiskFull,
+        _ => GameTexts.SaveFailedOther,
+    };
+}
