@@ -1,0 +1,144 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Kubrino.Game;
+using Kubrino.Platform;
+using Kubrino.Platform.Sdk.Attribution;
+using Kubrino.Platform.Sdk.Firebase.Installations;
+
+namespace Kubrino.Tests.Platform.Storage;
+
+/// <summary>
+/// A FIFO or a device where a reader expects a file: opening a FIFO blocks until a writer comes,
+/// so each reader must refuse it unopened, as it would a damaged file, and go on with defaults.
+/// </summary>
+public sealed class OddFileTests : IDisposable
+{
+    private readonly PlatformSandbox _box = new();
+    private readonly List<string> _fifos = new();
+
+    public OddFileTests()
+    {
+        // Asset readers look in the assets folder: here, a folder of the test's own.
+        Environment.SetEnvironmentVariable("KUBRINO_ASSETS_DIR", _box.Dir);
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("KUBRINO_ASSETS_DIR", null);
+        // A reader stuck on a FIFO (the fault under test) is set free by a writer opening it.
+        foreach (var fifo in _fifos)
+        {
+            int fd = open(fifo, O_WRONLY | O_NONBLOCK);
+            if (fd >= 0) close(fd);
+        }
+        AppsFlyer.ConversionDataPath = null;
+        _box.Dispose();
+    }
+
+    private const int O_WRONLY = 1, O_NONBLOCK = 0x800;
+    [DllImport("libc", SetLastError = true)] private static extern int mkfifo(string path, uint mode);
+    [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
+    [DllImport("libc")] private static extern int close(int fd);
+
+    private string Fifo(string name)
+    {
+        var path = Path.Combine(_box.Dir, name);
+        Assert.True(mkfifo(path, 0x1B6) == 0, $"mkfifo failed ({Marshal.GetLastWin32Error()})");
+        _fifos.Add(path);
+        return path;
+    }
+
+    /// <summary>Runs <paramref name="read"/> with a deadline: a reader that blocks fails the test instead of hanging it.</summary>
+    private static T Within<T>(Func<T> read)
+    {
+        var task = Task.Run(read);
+        Assert.True(Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(10))).Result == task, "the reader blocked on the FIFO");
+        return task.GetAwaiter().GetResult();
+    }
+
+    private static object? Private(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+
+    public static bool Unix => !OperatingSystem.IsWindows();
+
+    [Fact]
+    public void A_fifo_as_the_preference_file_is_kept_aside_and_the_store_starts_empty()
+    {
+        if (!Unix) return;
+        Fifo(PlayerPrefs.FileName);
+
+        Assert.False(Within(() => PlayerPrefs.HasKey("anything")));
+        Assert.Single(_box.Errors, e => e.Contains("FIFO", StringComparison.Ordinal) && e.Contains(PlayerPrefs.FileName, StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_box.Dir, PlayerPrefs.FileName + ".damaged-*"));
+        // The kept-aside entry no longer stands where the store writes: the next save writes a file.
+        PlayerPrefs.SetInt("k", 3);
+        PlayerPrefs.Save();
+        Assert.Null(RegularFile.OddKind(_box.PrefsPath));
+        _box.Restart();
+        Assert.Equal(3, PlayerPrefs.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_fifo_as_the_developer_code_leaves_the_entry_closed_with_one_line()
+    {
+        if (!Unix) return;
+        Fifo(DeveloperCode.FileName);
+        var code = Within(DeveloperCode.FromSettings);
+        Assert.False(code.IsSet);
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains(DeveloperCode.FileName, StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_a_text_asset_reads_as_missing_with_one_line()
+    {
+        if (!Unix) return;
+        Fifo("links.json");
+        Assert.Null(Within(() => Resources.LoadText("links.json")));
+        Assert.Single(_box.Errors, e => e.Contains("links.json", StringComparison.Ordinal) && e.Contains("FIFO", StringComparison.Ordinal));
+        // The reader of the asset falls back as for a missing file.
+        Assert.Equal(new Kubrino.Game.Content.BuildLinks().storeAddress, Within(() => Kubrino.Game.Content.BuildLinks.Load()).storeAddress);
+    }
+
+    [Fact]
+    public void A_fifo_as_a_sound_file_gives_a_silent_clip_with_one_line()
+    {
+        if (!Unix) return;
+        var path = Fifo("tap.wav");
+        Assert.Throws<IOException>(() => Within(() => WavFile.Read(path)));
+        var clip = Within(() => AudioClip.FromAsset("tap", "tap.wav"));
+        Assert.True(clip.samples is null or { Length: 0 });
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains("tap.wav", StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_the_installation_id_is_replaced_by_a_new_id()
+    {
+        if (!Unix) return;
+        Fifo(FirebaseInstallations.FileName);
+        var id = (string)Within(() => Private(typeof(FirebaseInstallations), "ReadOrCreate"))!;
+        Assert.Equal(22, id.Length);
+        Assert.Equal(id, File.ReadAllText(FirebaseInstallations.IdPath));
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_the_conversion_data_is_an_error_not_a_hang()
+    {
+        if (!Unix) return;
+        AppsFlyer.ConversionDataPath = Fifo(AppsFlyer.ConversionFileName);
+        var (text, error) = ((string?, string?))Within(() => Private(typeof(AppsFlyer), "ReadConversionData"))!;
+        Assert.Null(text);
+        Assert.Contains("FIFO", error);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("/dev/null", "a character device")]
+    public void A_device_is_refused_unread(string path, string kind)
+    {
+        if (!Unix || !File.Exists(path)) return;
+        Assert.Equal(kind, RegularFile.OddKind(path));
+        var e = Assert.Throws<IOException>(() => Within(() => RegularFile.ReadAllBytes(path, 1024)));
+        Assert.Contains(kind, e.Message);
+    }
+}
