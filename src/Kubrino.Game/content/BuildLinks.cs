@@ -29,6 +29,11 @@ public sealed class BuildLinks
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogError($"BuildLinks: \"{source}\" does not hold an object of addresses; the built-in addresses are used");
+                return new BuildLinks();
+            }
             return new BuildLinks
             {
                 storeAddress = Read(root, nameof(storeAddress), DefaultStoreAddress, source),
