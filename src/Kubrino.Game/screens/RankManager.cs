@@ -101,6 +101,10 @@ public class RankManager : SingletonMono<RankManager>
         Debug.LogWarning($"RankManager: {value} blocks per rank cannot be counted; {GameDefine.DefaultBlockBreakSession} is used");
     }
 
+    private static int? _refusedCoinReward;
+
+    static RankManager() => Engine.resetting += () => _refusedCoinReward = null;
+
     /// <summary>A reward outside a sane payment (a negative one would take coins) gives the key's default instead.</summary>
     private static void SetCoinReward(int value)
     {
@@ -112,6 +116,9 @@ public class RankManager : SingletonMono<RankManager>
         var remote = Kernel.Lookup<FireBaseController>(null)?.remoteConfigController;
         int fallback = remote?.GetDefault(CoinRewardKey)?.GetDefaultInt(false) is int d && Coins.IsSanePayment(d) ? d : GameDefine.DefaultUpRankCoinReward;
         GameDefine.UP_RANK_COIN_REWARD = fallback;
+        // The defaults and a fetch may hand over the same value: one line for it.
+        if (_refusedCoinReward == value) return;
+        _refusedCoinReward = value;
         Debug.LogWarning($"RankManager: a {CoinRewardKey} of {value} is not a payment from 0 to {Coins.MaxPayment}; {fallback} is used");
     }
 

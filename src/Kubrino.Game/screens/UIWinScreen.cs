@@ -327,7 +327,7 @@ public class UIWinScreen : ScreenBase
                     label.color = k == i ? Color.white : CellTextGrey;
             }
             curX = Multipliers[i];
-            SetText(amountX, curX * c);
+            SetText(amountX, Coins.Multiply(c, curX));
             if (getX != null) getX.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, curX);
             yield return new WaitForSeconds(curX <= 3 ? LowDwell : HighDwell);
             NeedleIndex = (i + 1) % Multipliers.Length;

@@ -405,6 +405,24 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(usedPercent + 50 >= 100, ScreensRig.Shown(Win.rootLuckyDraw!));
     }
 
+    [Fact]
+    public void A_draw_paid_over_a_balance_near_the_top_stops_at_the_largest_balance_and_never_wraps()
+    {
+        Launch(part: 1, percent: 50, coins: int.MaxValue - 100);
+        // A reward this large times the multiplier passes the integer range by itself.
+        Win.coinRewards = [50, int.MaxValue / 2, 100, 125, 150];
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        Assert.True(_rig.Host.StepUntil(() => Win.curX >= 3, 300));
+        _rig.Click(Button("GetXButton"));
+        _rig.Fake!.Reward();
+
+        Assert.Equal($"+{int.MaxValue}", Win.finalAmount!.text);
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != int.MaxValue - 100, 120));
+        Assert.Equal(int.MaxValue, ScreensRig.Player.currentCoin);
+        Assert.Equal(int.MaxValue, SavedProfile().GetProperty("currentCoin").GetInt32());
+    }
+
     public static TheoryData<string, string> BadTables => new()
     {
         { """{ "coinRewards": [1, 2, 3, 4], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\" needs 5 values" },
