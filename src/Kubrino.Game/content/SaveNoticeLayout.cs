@@ -13,7 +13,7 @@ internal static class SaveNoticeLayout
         var notice = holder.AddComponent<SaveProblemNotice>();
 
         var card = Node("Card", holder.transform);
-        Box(card, Top, new Vector2(0f, -330f), new Vector2(940f, 190f));
+        Box(card, Top, new Vector2(0f, -330f), new Vector2(960f, 200f));
         var group = card.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         group.interactable = false;
@@ -28,10 +28,10 @@ internal static class SaveNoticeLayout
         var mark = Label("Mark", badge.transform, "!", 72f, Color.white, bold: true);
         Stretch(mark.gameObject);
 
-        var title = Label("Title", card.transform, GameTexts.SaveFailedTitle, 46f, Color.white, bold: true, TextAnchor.MiddleLeft);
-        Box(title.gameObject, new Vector2(0f, 1f), new Vector2(565f, -52f), new Vector2(710f, 64f));
-        var reason = Label("Reason", card.transform, "", 34f, new Color(1f, 1f, 1f, 0.82f), alignment: TextAnchor.MiddleLeft);
-        Box(reason.gameObject, new Vector2(0f, 0f), new Vector2(565f, 66f), new Vector2(710f, 96f));
+        var title = Label("Title", card.transform, GameTexts.SaveFailedTitle, 48f, Color.white, bold: true, TextAnchor.MiddleLeft);
+        Box(title.gameObject, new Vector2(0f, 1f), new Vector2(575f, -58f), new Vector2(730f, 66f));
+        var reason = Label("Reason", card.transform, "", 38f, new Color(1f, 1f, 1f, 0.85f), alignment: TextAnchor.MiddleLeft);
+        Box(reason.gameObject, new Vector2(0f, 0f), new Vector2(575f, 62f), new Vector2(730f, 80f));
 
         card.SetActive(false);
         notice.group = group;

@@ -122,9 +122,9 @@ public static class GameTexts
 
     // ---- saving ------------------------------------------------------------------------------
     public const string SaveFailedTitle = "Progress can't be saved";
-    public const string SaveFailedReadOnly = "The game's data folder is read-only. Play on: it saves as soon as it can.";
-    public const string SaveFailedDiskFull = "The disk is full. Free some space: the game saves as soon as it can.";
-    public const string SaveFailedOther = "The game's data folder cannot be written. Play on: it saves as soon as it can.";
+    public const string SaveFailedReadOnly = "The game's folder is read-only. It saves once it can.";
+    public const string SaveFailedDiskFull = "The disk is full. It saves once there is space.";
+    public const string SaveFailedOther = "The game's folder cannot be written. It saves once it can.";
 
     // ---- play help: the free-block hint and the symbol note ------------------------------------
     public const string HintsOn = "Hints: On";

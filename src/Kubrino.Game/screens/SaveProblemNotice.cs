@@ -4,12 +4,15 @@ namespace Kubrino.Game;
 
 /// <summary>
 /// Tells the player, once, that progress cannot be saved and why. The store keeps every value in
-/// memory and each later save tries again, so the notice stays until one succeeds and then goes.
-/// It never takes the pointer: play goes on under it.
+/// memory and each later save tries again: the failures that follow are not told again, a save
+/// that succeeds takes the notice down at once, and a failure after that is told anew. It never
+/// takes the pointer: play goes on under it.
 /// </summary>
 public class SaveProblemNotice : MonoBehaviour
 {
     public const float FadeSeconds = 0.25f;
+    /// <summary>Long enough to read two lines; the no-video notice holds three seconds for one.</summary>
+    public const float HoldSeconds = 6f;
 
     public CanvasGroup? group;
     public Text? reasonText;
@@ -44,17 +47,20 @@ public class SaveProblemNotice : MonoBehaviour
         Tweens.Kill(group);
         group.gameObject.SetActive(true);
         group.alpha = 0f;
-        Tweens.Fade(group, 1f, FadeSeconds).SetUnscaled();
+        var card = group;
+        Tweens.Fade(card, 1f, FadeSeconds).SetUnscaled();
+        Tweens.Fade(card, 0f, FadeSeconds).SetDelay(FadeSeconds + HoldSeconds).SetUnscaled()
+            .OnComplete(() => card.gameObject.SetActive(false));
     }
 
     private void Hide()
     {
         shown = SaveFailure.None;
-        if (group == null) return;
-        Debug.Log("SaveProblemNotice: progress is saved again; the notice is taken down");
-        Tweens.Kill(group);
-        Tweens.Fade(group, 0f, FadeSeconds).SetUnscaled()
-            .OnComplete(() => group.gameObject.SetActive(false));
+        Debug.Log("SaveProblemNotice: progress is saved again");
+        if (group == null || !group.gameObject.activeSelf) return;
+        var card = group;
+        Tweens.Kill(card);
+        Tweens.Fade(card, 0f, FadeSeconds).SetUnscaled().OnComplete(() => card.gameObject.SetActive(false));
     }
 
     public static string Reason(SaveFailure failure) => failure switch

@@ -39,13 +39,28 @@ public sealed class SaveNoticeTests
         var centre = notice.group.GetComponent<RectTransform>()!.GetScreenRect().center;
         Assert.Null(EventSystem.Raycast(centre)?.GetComponentInParent<SaveProblemNotice>());
 
-        // Every later save fails too: the notice stays, told once.
+        // Every later save fails too: told once, the notice goes after its hold and does not come back.
         ScreensRig.Player.AddCoin(5);
         rig.StepSeconds(1f);
         Assert.True(CardShown(notice));
+        rig.StepSeconds(SaveProblemNotice.HoldSeconds);
+        Assert.False(notice.group.gameObject.activeInHierarchy);
+        ScreensRig.Player.AddCoin(5);
+        rig.StepSeconds(1f);
+        Assert.False(notice.group.gameObject.activeInHierarchy);
         Assert.Single(rig.Log, l => l.StartsWith("SaveProblemNotice: progress cannot be saved", StringComparison.Ordinal));
 
-        // Space again: the next save catches up with everything since the first failure, and the notice goes.
+        // A failure after a save got through is told anew; the next save that gets through takes it down at once.
+        PlayerPrefs.writerOverride = null;
+        ScreensRig.Player.AddCoin(1);
+        rig.Step();
+        PlayerPrefs.writerOverride = SaveFailureTests.Failing(reason);
+        ScreensRig.Player.AddCoin(1);
+        rig.StepSeconds(0.5f);
+        Assert.True(CardShown(notice));
+        Assert.Equal(2, rig.Log.Count(l => l.StartsWith("SaveProblemNotice: progress cannot be saved", StringComparison.Ordinal)));
+
+        // Space again: the next save catches up with everything since the failure, and the notice goes.
         PlayerPrefs.writerOverride = null;
         ScreensRig.Player.AddCoin(1);
         rig.StepSeconds(0.5f);
