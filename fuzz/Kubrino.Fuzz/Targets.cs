@@ -341,8 +341,17 @@ internal static class Targets
     private static void Skins(FuzzContext c, byte[] input)
     {
         var skins = SkinCollectionAsset.FromJson(Text(input), out _, "fuzz.json");
-        if (skins.cubeSkinCollection.All(set => set.skins.Count == 0)) throw new Finding("a collection without a cube skin was kept");
-        if (skins.RandomBuyPricing <= 0) throw new Finding("a price of 0 or less was kept", $"{skins.RandomBuyPricing}");
+        try
+        {
+            if (skins.cubeSkinCollection.All(set => set.skins.Count == 0)) throw new Finding("a collection without a cube skin was kept");
+            if (skins.RandomBuyPricing <= 0) throw new Finding("a price of 0 or less was kept", $"{skins.RandomBuyPricing}");
+        }
+        finally
+        {
+            // Each read builds its effect templates in the scene: a long run would keep millions.
+            foreach (var t in skins.trails) EngineObject.DestroyImmediate(t.effectTemplate);
+            foreach (var w in skins.wins) EngineObject.DestroyImmediate(w.effectTemplate);
+        }
     }
 
     private static RemoteConfigController? _defaultsTarget;
