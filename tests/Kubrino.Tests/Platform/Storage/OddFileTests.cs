@@ -131,6 +131,28 @@ public sealed class OddFileTests : IDisposable
         Assert.Contains("FIFO", error);
     }
 
+    [Fact]
+    public void A_fifo_as_the_device_id_gives_a_new_id_with_one_line()
+    {
+        if (!Unix) return;
+        Fifo(SystemInfo.DeviceIdFileName);
+        var id = Within(() => SystemInfo.deviceUniqueIdentifier);
+        Assert.True(Guid.TryParseExact(id, "N", out _));
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains(SystemInfo.DeviceIdFileName, StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_the_level_pack_is_a_missing_asset_at_the_desktop_check()
+    {
+        if (!Unix) return;
+        var assets = Path.Combine(_box.Dir, "assets");
+        Directory.CreateDirectory(assets);
+        mkfifo(Path.Combine(assets, "levels.txt"), 0x1B6);
+        _fifos.Add(Path.Combine(assets, "levels.txt"));
+        var problem = Within(() => Kubrino.Desktop.AssetCheck.Problem(assets));
+        Assert.Contains("levels.txt", problem);
+    }
+
     [Theory]
     [InlineData("/dev/zero", "a character device")]
     [InlineData("/dev/null", "a character device")]
