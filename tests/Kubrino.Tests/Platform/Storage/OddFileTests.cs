@@ -25,17 +25,19 @@ public sealed class OddFileTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("KUBRINO_ASSETS_DIR", null);
-        // A reader stuck on a FIFO (the fault under test) is set free by a writer opening it.
+        // A reader or writer stuck on a FIFO (the fault under test) is set free by the other end opening it.
         foreach (var fifo in _fifos)
         {
-            int fd = open(fifo, O_WRONLY | O_NONBLOCK);
-            if (fd >= 0) close(fd);
+            int reader = open(fifo, O_RDONLY | O_NONBLOCK);
+            int writer = open(fifo, O_WRONLY | O_NONBLOCK);
+            if (writer >= 0) close(writer);
+            if (reader >= 0) close(reader);
         }
         AppsFlyer.ConversionDataPath = null;
         _box.Dispose();
     }
 
-    private const int O_WRONLY = 1, O_NONBLOCK = 0x800;
+    private const int O_RDONLY = 0, O_WRONLY = 1, O_NONBLOCK = 0x800;
     [DllImport("libc", SetLastError = true)] private static extern int mkfifo(string path, uint mode);
     [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
     [DllImport("libc")] private static extern int close(int fd);
@@ -151,6 +153,38 @@ public sealed class OddFileTests : IDisposable
         _fifos.Add(Path.Combine(assets, "levels.txt"));
         var problem = Within(() => Kubrino.Desktop.AssetCheck.Problem(assets));
         Assert.Contains("levels.txt", problem);
+    }
+
+    [Fact]
+    public void A_fifo_as_the_log_file_leaves_logging_to_the_terminal_without_blocking()
+    {
+        if (!Unix) return;
+        Fifo("kubrino.log");
+        Debug.CloseFile();
+        var console = Console.Out;
+        var terminal = new StringWriter();
+        bool wrote = Debug.writeToConsole;
+        Console.SetOut(terminal);
+        Debug.writeToConsole = true;
+        try
+        {
+            Within(() => { Debug.LogWarning("a line"); Debug.LogWarning("another"); return 0; });
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Debug.writeToConsole = wrote;
+        }
+        Assert.Single(terminal.ToString().Split('\n'), l => l.Contains("kubrino.log cannot be written", StringComparison.Ordinal) && l.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_the_crash_log_drops_entries_with_one_line()
+    {
+        if (!Unix) return;
+        Fifo(Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.FileName);
+        Within(() => { Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.Log("one"); Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.Log("two"); return 0; });
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains("crash.log", StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
     }
 
     [Theory]
