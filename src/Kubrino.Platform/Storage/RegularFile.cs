@@ -51,12 +51,11 @@ public static class RegularFile
         return read == bytes.Length ? bytes : bytes[..read];
     }
 
-    /// <summary>The text of <paramref name="path"/> as UTF-8 (a byte-order mark dropped); throws as <see cref="ReadAllBytes"/>.</summary>
+    /// <summary>The text of <paramref name="path"/> as File.ReadAllText decodes it (UTF-8, or as its byte-order mark says); throws as <see cref="ReadAllBytes"/>.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {
-        var bytes = ReadAllBytes(path, maxBytes);
-        int skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+        using var reader = new StreamReader(new MemoryStream(ReadAllBytes(path, maxBytes)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>True when <paramref name="path"/> exists and is a regular file (no log line).</summary>
