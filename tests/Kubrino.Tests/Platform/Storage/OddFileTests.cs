@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Kubrino.Game;
 using Kubrino.Platform;
+using Kubrino.Platform.Sdk;
 using Kubrino.Platform.Sdk.Attribution;
 using Kubrino.Platform.Sdk.Firebase.Installations;
 
@@ -185,6 +186,18 @@ public sealed class OddFileTests : IDisposable
         Fifo(Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.FileName);
         Within(() => { Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.Log("one"); Kubrino.Platform.Sdk.Firebase.Crashlytics.Crashlytics.Log("two"); return 0; });
         Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains("crash.log", StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fifo_as_an_analytics_journal_keeps_the_records_in_memory_with_one_line()
+    {
+        if (!Unix) return;
+        Directory.CreateDirectory(Path.Combine(_box.Dir, AnalyticsRecorder.DirectoryName));
+        Fifo(Path.Combine(AnalyticsRecorder.DirectoryName, "appsflyer.jsonl"));
+        AnalyticsRecorder.Clear();
+        Within(() => { AppsFlyer.SendEvent("one", null); AppsFlyer.SendEvent("two", null); return 0; });
+        Assert.Equal(2, AnalyticsRecorder.Records.Count(r => r.Sink == AnalyticsSink.AppsFlyer));
+        Assert.Single(_box.Lines(LogLevel.Warning), w => w.Contains("appsflyer.jsonl", StringComparison.Ordinal) && w.Contains("FIFO", StringComparison.Ordinal));
     }
 
     [Theory]
