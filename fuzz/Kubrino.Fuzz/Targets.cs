@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Numerics;
 using System.Text;
 using games.core;
 using Kubrino.Game;
@@ -77,6 +78,13 @@ internal static class Targets
         new("remote", "a remote configuration answer", RemoteSeeds, Remote),
         new("ads", "the ads settings (ads_config.json)", c => [c.Asset("ads_config.json")], Ads),
         new("conversion", "the attribution conversion data", ConversionSeeds, Conversion),
+        new("links", "the build's web addresses (links.json)", c => [c.Asset(BuildLinks.AssetName), "{\"privacyAddress\":\"\\ud800\"}"u8.ToArray()], Links),
+        new("winrewards", "the win screen's reward table (win_rewards.json)", c => [c.Asset(WinRewardsAsset.AssetName)], WinRewards),
+        new("skins", "the skin collection (skins.json)", c => [c.Asset(SkinCollectionAsset.AssetName)], Skins),
+        new("remote-defaults", "the remote configuration defaults (remote_defaults.json)", c => [c.Asset(ServicesAssembly.DefaultsAssetName)], RemoteDefaults),
+        new("attribution", "the attribution settings (attribution.json)", c => [c.Asset(AppFlyerController.SettingsAssetName)], Attribution),
+        new("wav", "a WAV sound file", c => WavSeeds(), Wav),
+        new("visualstate", "a visual state's data value", c => VisualStateSeeds(), VisualState),
     ];
 
     private static string Text(byte[] input) => Encoding.UTF8.GetString(input);
@@ -301,5 +309,160 @@ internal static class Targets
     {
         var fields = AppFlyerController.ParseConversionData(Text(input));
         if (fields is not null && fields.Any(f => f is null)) throw new Finding("a null field was kept");
+    }
+
+    // ---- the data assets ----------------------------------------------------------------------
+
+    private static void Links(FuzzContext c, byte[] input)
+    {
+        var links = BuildLinks.FromJson(Text(input), "fuzz.json");
+        foreach (var address in new[] { links.storeAddress, links.privacyAddress })
+            if (address is null || address.Length > 0 && !BuildLinks.IsWebAddress(address))
+                throw new Finding("a link that is not an http(s) address was kept", address);
+    }
+
+    private static void WinRewards(FuzzContext c, byte[] input)
+    {
+        WinRewardsAsset.Table table;
+        try
+        {
+            table = WinRewardsAsset.FromJson(Text(input), "fuzz.json");
+        }
+        catch (InvalidDataException)
+        {
+            return; // refused, naming the file: the screen keeps its built-in table
+        }
+        var coins = table.coinRewards!;
+        if (coins.Length != UIWinScreen.PartCount || coins.Any(v => v < 1 || v > Coins.MaxPayment))
+            throw new Finding("a reward outside 1 to the largest payment was kept", string.Join(",", coins));
+        if (coins.Sum(v => (long)v) > int.MaxValue) throw new Finding("the rewards' sum overflows");
+    }
+
+    private static void Skins(FuzzContext c, byte[] input)
+    {
+        var skins = SkinCollectionAsset.FromJson(Text(input), out _, "fuzz.json");
+        try
+        {
+            if (skins.cubeSkinCollection.All(set => set.skins.Count == 0)) throw new Finding("a collection without a cube skin was kept");
+            if (skins.RandomBuyPricing <= 0) throw new Finding("a price of 0 or less was kept", $"{skins.RandomBuyPricing}");
+        }
+        finally
+        {
+            // Each read builds its effect templates in the scene: a long run would keep millions.
+            foreach (var t in skins.trails) EngineObject.DestroyImmediate(t.effectTemplate);
+            foreach (var w in skins.wins) EngineObject.DestroyImmediate(w.effectTemplate);
+        }
+    }
+
+    private static RemoteConfigController? _defaultsTarget;
+
+    private static void RemoteDefaults(FuzzContext c, byte[] input)
+    {
+        var target = _defaultsTarget ??= new GameObject("RemoteDefaults").AddComponent<RemoteConfigController>();
+        target.defaultConfigs = new();
+        target.defaultConfigs2 = new();
+        target.defaultRemoteDatabase = new();
+        RemoteDefaultsFile.Apply(Text(input), target, "fuzz.json");
+        if (target.defaultConfigs is null || target.defaultConfigs2 is null || target.defaultRemoteDatabase is null)
+            throw new Finding("a list of defaults was left null");
+        if (target.defaultConfigs.Concat<BaseRemoteConfigDefault>(target.defaultConfigs2).Any(d => d is null || d.dataType == DataType.Float && !float.IsFinite(d.defaultFloat)))
+            throw new Finding("a null or non-finite default was kept");
+    }
+
+    private static readonly MethodInfo DevKey = typeof(AppFlyerController).GetMethod("SettingsDevKey", BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static void Attribution(FuzzContext c, byte[] input)
+    {
+        Resources.Register(AppFlyerController.SettingsAssetName, new TextAsset("attribution", Text(input)));
+        try
+        {
+            if (DevKey.Invoke(null, null) is not string) throw new Finding("the developer key read as null");
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+        finally
+        {
+            Resources.Register(AppFlyerController.SettingsAssetName, null);
+        }
+    }
+
+    // ---- sounds ----------------------------------------------------------------------------------
+
+    private static byte[] WavBytes(int format, int channels, int bits, byte[] data, bool extensible = false)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int fmtSize = extensible ? 40 : 16;
+        w.Write("RIFF"u8); w.Write(4 + 8 + fmtSize + 8 + data.Length); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(fmtSize);
+        w.Write((short)(extensible ? 0xFFFE : format)); w.Write((short)channels); w.Write(22050);
+        w.Write(22050 * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
+        if (extensible) { w.Write((short)22); w.Write((short)bits); w.Write(0); w.Write((short)format); w.Write(new byte[14]); }
+        w.Write("data"u8); w.Write(data.Length); w.Write(data);
+        return ms.ToArray();
+    }
+
+    private static List<byte[]> WavSeeds()
+    {
+        var floats = new byte[64];
+        for (int i = 0; i < 16; i++) BitConverter.TryWriteBytes(floats.AsSpan(i * 4), MathF.Sin(i) * 0.9f);
+        var pcm = new byte[48];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (byte)(i * 37);
+        return
+        [
+            WavBytes(3, 2, 32, floats), WavBytes(3, 1, 32, floats, extensible: true),
+            WavBytes(1, 1, 16, pcm), WavBytes(1, 2, 24, pcm), WavBytes(1, 1, 8, pcm), WavBytes(1, 3, 32, pcm),
+        ];
+    }
+
+    private static void Wav(FuzzContext c, byte[] input)
+    {
+        float[] samples;
+        try
+        {
+            (samples, _) = WavFile.Read(input);
+        }
+        catch (InvalidDataException)
+        {
+            return;
+        }
+        foreach (var s in samples)
+            if (!(s >= -1f && s <= 1f)) throw new Finding("a sample outside [-1, 1] (or NaN) was read", $"{s}");
+    }
+
+    // ---- the visual-state value format -----------------------------------------------------------
+
+    private static readonly Type[] StateTypes =
+    [
+        typeof(bool), typeof(int), typeof(long), typeof(short), typeof(byte), typeof(ulong), typeof(float), typeof(double), typeof(string),
+        typeof(Platform.UI.Image.Type), typeof(Color), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
+        typeof(Vector3Int), typeof(float?), typeof(Color?),
+    ];
+
+    private static List<byte[]> VisualStateSeeds() =>
+        new[]
+        {
+            "true", "3", "-1", "0.5", "1e-3", "\"Play\"", "\"Filled\"", "{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1}", "\"#FF8800\"",
+            "{\"x\":1,\"y\":2}", "{\"x\":1,\"y\":2,\"z\":3}", "{\"x\":1,\"y\":2,\"z\":3,\"w\":4}", "null", "18446744073709551615",
+        }.Select(Encoding.UTF8.GetBytes).ToList();
+
+    private static void VisualState(FuzzContext c, byte[] input)
+    {
+        var text = Text(input);
+        foreach (var type in StateTypes)
+        {
+            if (!VisualStateJson.TryRead(text, type, out var value)) continue;
+            var inner = Nullable.GetUnderlyingType(type) ?? type;
+            if (value is null ? !(inner != type || type == typeof(string)) : !inner.IsInstanceOfType(value))
+                throw new Finding("a value of another type was read", $"{type.Name}: {value?.GetType().Name}");
+            if (value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d))
+                throw new Finding("a NaN or infinite number was read", type.Name);
+            // What was read writes, and reads back the same.
+            var written = VisualStateJson.Write(value);
+            if (!VisualStateJson.TryRead(written, type, out var again) || !Equals(again, value))
+                throw new Finding("a value read back differently", $"{type.Name}: {written}");
+        }
     }
 }

@@ -14,9 +14,10 @@ internal static class AssetCheck
         if (!Directory.Exists(assets)) return $"the game's assets folder is missing ({assets})";
         var missing = new List<string>();
         var pack = Path.Combine(assets, LevelPack);
-        if (!File.Exists(pack) || !HasALevel(pack)) missing.Add(LevelPack);
+        // A FIFO or device is not a file the game can read (a FIFO would block the start).
+        if (!RegularFile.Exists(pack) || !HasALevel(pack)) missing.Add(LevelPack);
         foreach (var font in new[] { UiFontCache.RegularPath, UiFontCache.BoldPath })
-            if (!File.Exists(Path.Combine(assets, font))) missing.Add(font);
+            if (!RegularFile.Exists(Path.Combine(assets, font))) missing.Add(font);
         return missing.Count == 0 ? null : $"the game's assets in {assets} are incomplete: {string.Join(", ", missing)} missing or empty";
     }
 

@@ -39,7 +39,7 @@ internal sealed class TestChannel
         string question;
         try
         {
-            question = File.ReadAllText(_query).Trim();
+            question = RegularFile.ReadAllText(_query, 1 << 20).Trim();
             File.Delete(_query);
         }
         catch (IOException) { return; }
@@ -75,6 +75,7 @@ internal sealed class TestChannel
         var blocks = EngineObject.FindObjectsOfType<BlockView>(includeInactive: false);
         var ad = AdScreen.FullScreen;
         var hud = session?.gameplayScreen;
+        var saveNotice = EngineObject.FindObjectsOfType<SaveProblemNotice>(includeInactive: false).FirstOrDefault();
         return new Dictionary<string, object?>
         {
             ["level"] = player.currentLevel,
@@ -100,6 +101,8 @@ internal sealed class TestChannel
                 ["time"] = Booster(player.curentBoosterTime, hud is { countingDownTime: false }),
             },
             ["sound"] = player.enableSound,
+            // Why progress cannot be saved, while the notice that says so is on screen.
+            ["saveNotice"] = saveNotice?.group is { } card && card.gameObject.activeInHierarchy ? saveNotice.reasonText?.text : null,
             ["screens"] = screens,
             ["prompts"] = prompts,
             ["tutorials"] = session is null ? new List<string>() : new[]

@@ -94,7 +94,7 @@ internal sealed class TextureCache : IDisposable
     private GpuTexture LoadAsset(string assetPath)
     {
         var path = Resources.Resolve(Resources.AssetsDirectory, assetPath);
-        if (path is null || !File.Exists(path))
+        if (path is null || !RegularFile.Exists(path))
         {
             if (_reportedMissing.Add(assetPath)) Debug.LogWarning($"Kubrino: picture \"{assetPath}\" is not in {Resources.AssetsDirectory}; drawing it white");
             return default;

@@ -71,6 +71,11 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     {
         var p = new Prepared { assetPath = assetPath, path = Resources.Resolve(Resources.AssetsDirectory, assetPath) };
         if (p.path is null || !File.Exists(p.path)) return p;
+        if (RegularFile.OddKind(p.path) is { } odd)
+        {
+            Debug.LogWarning($"Kubrino: the font {p.path} is {odd}, not a regular file; it is skipped");
+            return p;
+        }
         byte[] bytes;
         int[] codepoints;
         try

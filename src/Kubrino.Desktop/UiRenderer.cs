@@ -229,7 +229,7 @@ internal sealed class UiRenderer : IDisposable
         if (_pictures.TryGetValue(key, out var tex)) return tex;
         var path = Resources.Resolve(Resources.AssetsDirectory, key);
         tex = default;
-        if (path is not null && File.Exists(path))
+        if (path is not null && RegularFile.Exists(path))
         {
             tex = Raylib.LoadTexture(path);
             if (tex.Id != 0)

@@ -31,15 +31,21 @@ public sealed class BuildLinks
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogError($"BuildLinks: \"{source}\" does not hold an object of addresses; the built-in addresses are used");
+                return new BuildLinks();
+            }
             return new BuildLinks
             {
                 storeAddress = Read(root, nameof(storeAddress), DefaultStoreAddress, source),
                 privacyAddress = Read(root, nameof(privacyAddress), DefaultPrivacyAddress, source, shippedPage: true),
             };
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Debug.LogError($"BuildLinks: \"{source}\" is not valid JSON ({e.Message}); the built-in addresses are used");
+            // Not JSON, or JSON the reader cannot turn into text (a lone surrogate escape).
+            Debug.LogError($"BuildLinks: \"{source}\" cannot be read ({e.GetType().Name}: {e.Message}); the built-in addresses are used");
             return new BuildLinks();
         }
     }

@@ -59,6 +59,7 @@ public static class GameUiLayout
         CoinEffectLayout.Build(root);
         LoadingLayout.Build(root, manager);
         NotificationLayout.Build(root, manager);
+        SaveNoticeLayout.Build(root);
         manager.hand = HandLayout.Build(root);
         managerObject.AddComponent<BackKey>().ui = manager;
 

@@ -59,9 +59,9 @@ public static class SkinCollectionAsset
         {
             file = JsonSerializer.Deserialize<SkinFile>(json, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
-            Report(errors, $"Skins: asset \"{source}\" is not valid skin data ({e.Message}); using the starter skins");
+            Report(errors, $"Skins: asset \"{source}\" is not valid skin data ({e.GetType().Name}: {e.Message}); using the starter skins");
         }
         if (file is null)
         {

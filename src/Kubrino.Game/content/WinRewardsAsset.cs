@@ -6,7 +6,8 @@ namespace Kubrino.Game;
 /// <summary>
 /// The win screen's reward table, a JSON data file in the assets folder: the coins of each part of
 /// the progress bar and how full the bar is at the end of each part. The table indexes the bar's
-/// five parts, so a wrong table stops the scene build with a message that names the mistake.
+/// five parts; a missing or wrong table is logged, naming the file and the mistake, and the screen
+/// keeps its built-in table.
 /// </summary>
 public static class WinRewardsAsset
 {
@@ -36,7 +37,16 @@ public static class WinRewardsAsset
             Debug.LogError($"WinRewards: asset \"{name}\" is missing; the win screen keeps its built-in rewards");
             return;
         }
-        var table = FromJson(text, name);
+        Table table;
+        try
+        {
+            table = FromJson(text, name);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError($"WinRewards: {e.Message}; the win screen keeps its built-in rewards");
+            return;
+        }
         screen.coinRewards = table.coinRewards!;
         screen.progressArray = table.progressArray!;
     }
@@ -53,6 +63,10 @@ public static class WinRewardsAsset
         {
             throw new InvalidDataException($"{source}: not valid JSON ({e.Message})", e);
         }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            throw new InvalidDataException($"{source}: cannot be read ({e.GetType().Name}: {e.Message})", e);
+        }
         if (table is null) throw new InvalidDataException($"{source}: the file holds no table");
         Check(table, source);
         return table;
@@ -67,8 +81,8 @@ public static class WinRewardsAsset
             throw new InvalidDataException($"{source}: \"progressArray\" needs {parts} values, one per part of the bar; it has {t.progressArray?.Length ?? 0}");
         for (int i = 0; i < parts; i++)
         {
-            if (coins[i] <= 0)
-                throw new InvalidDataException($"{source}: \"coinRewards\"[{i}] is {coins[i]}; every part pays a positive number of coins");
+            if (coins[i] <= 0 || coins[i] > Coins.MaxPayment)
+                throw new InvalidDataException($"{source}: \"coinRewards\"[{i}] is {coins[i]}; every part pays from 1 to {Coins.MaxPayment} coins");
             float f = fills[i], before = i > 0 ? fills[i - 1] : 0f;
             if (!(f > before && f <= 1f))
                 throw new InvalidDataException($"{source}: \"progressArray\"[{i}] is {f}; the fills rise from 0 to at most 1");

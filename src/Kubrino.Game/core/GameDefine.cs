@@ -15,7 +15,7 @@ public static class GameDefine
     private const int DefaultAddMoveMin = 10;
     internal const int DefaultBlockBreakSession = 50;
     private const int DefaultStartRankLevel = 11;
-    private const int DefaultUpRankCoinReward = 15;
+    public const int DefaultUpRankCoinReward = 15;
     private const int DefaultBreakSessionAdsTimeGap = 30;
     private const int DefaultBreakSessionLevelBlockCount = 100;
     private static readonly int[] DefaultLogLevels = { 4, 6, 10 };

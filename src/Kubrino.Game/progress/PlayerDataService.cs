@@ -142,10 +142,13 @@ public class PlayerDataService
         PlayerPrefs.Save();
     }
 
-    /// <summary>Adds coins (negative to spend; callers check the balance), saves, raises <see cref="OnDataChanged"/>.</summary>
+    /// <summary>
+    /// Adds coins (negative to spend; callers check the balance), saves, raises <see cref="OnDataChanged"/>.
+    /// The balance saturates at 0 and int.MaxValue rather than wrapping.
+    /// </summary>
     public void AddCoin(int newCoin)
     {
-        currentCoin += newCoin;
+        currentCoin = Coins.Add(currentCoin, newCoin);
         Save();
         OnDataChanged?.Invoke();
     }

@@ -34,8 +34,10 @@ public sealed class DeveloperCode
         if (!File.Exists(path)) return None;
         try
         {
-            using var reader = new StreamReader(path);
-            return FromText(reader.ReadLine() ?? "", path);
+            // The code is one short line; a FIFO or device here is refused unopened.
+            var text = RegularFile.ReadAllText(path, 4096);
+            int end = text.IndexOfAny(['\r', '\n']);
+            return FromText(end < 0 ? text : text[..end], path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

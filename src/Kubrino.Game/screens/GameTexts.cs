@@ -128,6 +128,12 @@ public static class GameTexts
     public const string NoInternetHint = "Check your connection and try again.";
     public const string Loading = "Loading…";
 
+    // ---- saving ------------------------------------------------------------------------------
+    public const string SaveFailedTitle = "Progress can't be saved";
+    public const string SaveFailedReadOnly = "The game's folder is read-only. It saves once it can.";
+    public const string SaveFailedDiskFull = "The disk is full. It saves once there is space.";
+    public const string SaveFailedOther = "The game's folder cannot be written. It saves once it can.";
+
     // ---- play help: the free-block hint and the symbol note ------------------------------------
     public const string HintsOn = "Hints: On";
     public const string HintsOff = "Hints: Off";

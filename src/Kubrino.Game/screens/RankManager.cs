@@ -35,7 +35,7 @@ public class RankManager : SingletonMono<RankManager>
     {
         (BlockCountKey, SetBlocksPerRank),
         (StartLevelKey, v => GameDefine.START_RANK_LEVEL = v),
-        (CoinRewardKey, v => GameDefine.UP_RANK_COIN_REWARD = v),
+        (CoinRewardKey, SetCoinReward),
         (AdsTimeGapKey, v => GameDefine.BREAK_SESSION_ADS_TIME_GAP = v),
         (LevelMinBlockCountKey, v => GameDefine.BREAK_SESSION_LEVEL_BLOCK_COUNT = v),
     };
@@ -99,6 +99,27 @@ public class RankManager : SingletonMono<RankManager>
         }
         GameDefine.BLOCK_BREAK_SESSION = GameDefine.DefaultBlockBreakSession;
         Debug.LogWarning($"RankManager: {value} blocks per rank cannot be counted; {GameDefine.DefaultBlockBreakSession} is used");
+    }
+
+    private static int? _refusedCoinReward;
+
+    static RankManager() => Engine.resetting += () => _refusedCoinReward = null;
+
+    /// <summary>A reward outside a sane payment (a negative one would take coins) gives the key's default instead.</summary>
+    private static void SetCoinReward(int value)
+    {
+        if (Coins.IsSanePayment(value))
+        {
+            GameDefine.UP_RANK_COIN_REWARD = value;
+            return;
+        }
+        var remote = Kernel.Lookup<FireBaseController>(null)?.remoteConfigController;
+        int fallback = remote?.GetDefault(CoinRewardKey)?.GetDefaultInt(false) is int d && Coins.IsSanePayment(d) ? d : GameDefine.DefaultUpRankCoinReward;
+        GameDefine.UP_RANK_COIN_REWARD = fallback;
+        // The defaults and a fetch may hand over the same value: one line for it.
+        if (_refusedCoinReward == value) return;
+        _refusedCoinReward = value;
+        Debug.LogWarning($"RankManager: a {CoinRewardKey} of {value} is not a payment from 0 to {Coins.MaxPayment}; {fallback} is used");
     }
 
     /// <summary>Blocks per rank as counting uses it: never below one.</summary>

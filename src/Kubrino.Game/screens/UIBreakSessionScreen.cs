@@ -32,7 +32,7 @@ public class UIBreakSessionScreen : ScreenBase
     {
         var player = PlayerDataService.Instance;
         int to = player.currentCoin;
-        int from = to - GameDefine.UP_RANK_COIN_REWARD;
+        int from = Coins.Add(to, -GameDefine.UP_RANK_COIN_REWARD);
         canContinue = false;
         Tweens.Kill(this);
         if (subText != null) subText.text = string.Format(CultureInfo.InvariantCulture, GameTexts.RankReached, player.currentRank);

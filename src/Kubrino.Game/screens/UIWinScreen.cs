@@ -345,7 +345,7 @@ public class UIWinScreen : ScreenBase
                     label.color = k == i ? Color.white : CellTextGrey;
             }
             curX = Multipliers[i];
-            SetText(amountX, curX * c);
+            SetText(amountX, Coins.Multiply(c, curX));
             if (getX != null) getX.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, curX);
             yield return new WaitForSeconds(curX <= 3 ? LowDwell : HighDwell);
             NeedleIndex = (i + 1) % Multipliers.Length;
@@ -383,7 +383,7 @@ public class UIWinScreen : ScreenBase
         {
             // The base reward may have been taken while the video played: then nothing was earned.
             if (alreadyGetReward) return;
-            int paid = curCoinReward * x;
+            int paid = Coins.Multiply(curCoinReward, x);
             Getcoin(paid);
             EventTracking.LogEventEarnCoin(EarnPlacement, "coin", paid);
         }, GetCoinXPlacement, Array.Empty<LogParameter>());

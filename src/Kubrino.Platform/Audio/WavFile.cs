@@ -10,7 +10,10 @@ public static class WavFile
 {
     /// <summary>The samples of <paramref name="path"/> as mono floats in [-1, 1], and the sample rate.</summary>
     /// <exception cref="InvalidDataException">Not a WAV file this reader understands.</exception>
-    public static (float[] samples, int sampleRate) Read(string path) => Read(File.ReadAllBytes(path));
+    public static (float[] samples, int sampleRate) Read(string path) => Read(RegularFile.ReadAllBytes(path, MaxFileBytes));
+
+    /// <summary>Our longest sound is the music loop, a few megabytes.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
 
     public static (float[] samples, int sampleRate) Read(ReadOnlySpan<byte> file)
     {
@@ -57,7 +60,7 @@ public static class WavFile
             for (int c = 0; c < channels; c++)
             {
                 var s = data.Slice(i * frame + c * width, width);
-                sum += ieee ? BinaryPrimitives.ReadSingleLittleEndian(s) : bits switch
+                sum += ieee ? Sane(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
                 {
                     8 => (s[0] - 128) / 128f,
                     16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
@@ -69,6 +72,9 @@ public static class WavFile
         }
         return samples;
     }
+
+    // A float file may hold any bit pattern: NaN is silence, everything else is held to [-1, 1].
+    private static float Sane(float sample) => float.IsNaN(sample) ? 0f : Math.Clamp(sample, -1f, 1f);
 
     /// <summary>A float sample as 16-bit PCM: clamped, scaled by 32767 and rounded.</summary>
     public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * 32767f);

@@ -66,6 +66,8 @@ public static class Debug
             if (_file is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // Opening a FIFO to write blocks until someone reads it: the start would hang.
+                if (RegularFile.OddKind(path) is { } odd) throw new IOException($"it is {odd}, not a regular file");
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
             _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Prefix(level)}{text}");

@@ -86,6 +86,7 @@ public static class AnalyticsRecorder
             if (file.Writer is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (RegularFile.OddKind(path) is { } odd) throw new IOException($"it is {odd}, not a regular file");
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 file.Writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }

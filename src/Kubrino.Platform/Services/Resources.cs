@@ -16,6 +16,9 @@ public static class Resources
 
     private static readonly string[] Extensions = { "", ".txt", ".json" };
 
+    /// <summary>The level pack is the largest text asset by far, a few megabytes; anything past this is not ours.</summary>
+    public const long MaxTextBytes = 64L * 1024 * 1024;
+
     /// <summary>
     /// The assets folder: <c>KUBRINO_ASSETS_DIR</c>, else <c>assets</c> beside the program, else
     /// the <c>assets</c> folder next to <c>Kubrino.sln</c> above it (a build run from the source tree).
@@ -88,7 +91,7 @@ public static class Resources
             if (!File.Exists(candidate)) continue;
             try
             {
-                return File.ReadAllText(candidate);
+                return RegularFile.ReadAllText(candidate, MaxTextBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

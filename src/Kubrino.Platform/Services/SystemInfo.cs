@@ -66,7 +66,7 @@ public static class SystemInfo
         {
             if (File.Exists(path))
             {
-                var text = File.ReadAllText(path).Trim();
+                var text = RegularFile.ReadAllText(path, 4096).Trim();
                 if (Guid.TryParseExact(text, "N", out _)) return text;
                 Debug.LogWarning($"SystemInfo: {path} does not hold a device id; making a new one");
             }

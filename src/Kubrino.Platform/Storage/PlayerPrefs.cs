@@ -30,6 +30,19 @@ public static class PlayerPrefs
     private static bool _dirty;
     // Set when prefs.json exists but could not be read: saving would replace data we never saw.
     private static bool _protectFile;
+    private static SaveFailure _saveFailure;
+
+    /// <summary>Writes the store's bytes to its file; tests replace it with one whose writes fail.</summary>
+    public delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>The writer <see cref="Save"/> uses; null is the atomic write to disk.</summary>
+    internal static FileWriter? writerOverride;
+
+    /// <summary>Why the last save that had something to write failed; <see cref="SaveFailure.None"/> once one succeeds.</summary>
+    public static SaveFailure LastSaveFailure
+    {
+        get { lock (_lock) return _saveFailure; }
+    }
 
     public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
     public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
@@ -94,11 +107,14 @@ public static class PlayerPrefs
             }
             try
             {
-                AtomicFile.Write(path, Serialize());
+                if (writerOverride is { } write) write(path, Serialize());
+                else AtomicFile.Write(path, Serialize());
                 _dirty = false;
+                _saveFailure = SaveFailure.None;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                _saveFailure = SaveFailures.Classify(e);
                 Debug.LogError($"PlayerPrefs: could not save {path} ({e.Message}); values are kept in memory");
             }
         }
@@ -113,6 +129,8 @@ public static class PlayerPrefs
             _loadedDir = null;
             _dirty = false;
             _protectFile = false;
+            _saveFailure = SaveFailure.None;
+            writerOverride = null;
         }
     }
 
@@ -122,10 +140,20 @@ public static class PlayerPrefs
         lock (_lock)
         {
             EnsureLoaded();
+            // The same value again changes nothing, so the next Save has nothing to write.
+            if (_values.TryGetValue(key, out var old) && Same(old, value)) return;
             _values[key] = value;
             _dirty = true;
         }
     }
+
+    private static bool Same(Value a, Value b) => a.Kind == b.Kind && a.Kind switch
+    {
+        Kind.Int => a.Int == b.Int,
+        // Bit for bit: 0 and -0 are stored apart, and NaN equals itself.
+        Kind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+    };
 
     private static bool TryGet(string key, Kind kind, out Value value)
     {
@@ -148,6 +176,7 @@ public static class PlayerPrefs
         _values.Clear();
         _dirty = false;
         _protectFile = false;
+        _saveFailure = SaveFailure.None;
         _loadedDir = dir;
         Load(Path.Combine(dir, FileName));
     }
@@ -162,12 +191,18 @@ public static class PlayerPrefs
                 if (Directory.Exists(path)) throw new IOException("it is a directory");
                 return;
             }
+            // A FIFO or a device is never opened (that would block or never end): it is damaged.
+            if (RegularFile.OddKind(path) is { } odd)
+            {
+                KeepAside(path, $"it is {odd}, not a regular file");
+                return;
+            }
             if (new FileInfo(path).Length > MaxFileBytes)
             {
                 KeepAside(path, $"it is larger than {MaxFileBytes} bytes");
                 return;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e)
         {
@@ -297,6 +332,8 @@ public static class PlayerPrefs
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // A FIFO or device cannot be copied without blocking on it.
+                if (RegularFile.OddKind(path) is not null) return null;
                 try
                 {
                     File.Copy(path, candidate, overwrite: false);

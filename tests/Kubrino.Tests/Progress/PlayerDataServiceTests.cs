@@ -94,7 +94,7 @@ public sealed class PlayerDataServiceTests : IDisposable
     [Theory]
     [InlineData(0, 25, 25)]
     [InlineData(40, -15, 25)]
-    [InlineData(10, -30, -20)] // no floor here: callers check the balance
+    [InlineData(10, -30, 0)] // callers check the balance; past it, the balance stops at 0 (a stored negative would read as 0)
     public void AddCoin_changes_the_balance_saves_and_raises_OnDataChanged(int start, int add, int expected)
     {
         var p = PlayerDataService.Instance;

@@ -438,6 +438,24 @@ public sealed class WinScreenTests : IDisposable
         Assert.Equal(usedPercent + 50 >= 100, ScreensRig.Shown(Win.rootLuckyDraw!));
     }
 
+    [Fact]
+    public void A_draw_paid_over_a_balance_near_the_top_stops_at_the_largest_balance_and_never_wraps()
+    {
+        Launch(part: 1, percent: 50, coins: int.MaxValue - 100);
+        // A reward this large times the multiplier passes the integer range by itself.
+        Win.coinRewards = [50, int.MaxValue / 2, 100, 125, 150];
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        Assert.True(_rig.Host.StepUntil(() => Win.curX >= 3, 300));
+        _rig.Click(Button("GetXButton"));
+        _rig.Fake!.Reward();
+
+        Assert.Equal($"+{int.MaxValue}", Win.finalAmount!.text);
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != int.MaxValue - 100, 120));
+        Assert.Equal(int.MaxValue, ScreensRig.Player.currentCoin);
+        Assert.Equal(int.MaxValue, SavedProfile().GetProperty("currentCoin").GetInt32());
+    }
+
     public static TheoryData<string, string> BadTables => new()
     {
         { """{ "coinRewards": [1, 2, 3, 4], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\" needs 5 values" },
@@ -447,23 +465,35 @@ public sealed class WinScreenTests : IDisposable
         { """{ "coinRewards": [1, 2, 3, 4, 5], "progressArray": [0.2, 0.4, 0.6, 0.8, 1.5] }""", "\"progressArray\"[4]" },
         { """{ "coinRewards": [1, 0, 3, 4, 5], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\"[1]" },
         { """{ "coinRewards": [1, 2, """, "not valid JSON" },
+        { """{ "coinRewards": [1, 2, 3, 4, 1000001], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\"[4]" },
+        { """{ "coinRewards": [2147483647, 2147483647, 2147483647, 2147483647, 2147483647], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\"[0]" },
+        { """{ "coinRewards": [-50, 75, 100, 125, 150], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "\"coinRewards\"[0]" },
+        { """{ "coinRewards": ["\ud800", 75, 100, 125, 150], "progressArray": [0.2, 0.4, 0.6, 0.8, 1] }""", "win_rewards.json" },
     };
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_wrong_reward_table_stops_the_scene_build_naming_the_mistake(string json, string message)
+    public void A_wrong_reward_table_is_refused_with_one_line_naming_the_mistake_and_the_screen_keeps_its_own(string json, string message)
     {
         string dir = Path.Combine(Path.GetTempPath(), "kubrino-win-" + Guid.NewGuid().ToString("N"));
+        var errors = new List<string>();
+        void OnLog(string text, LogLevel level) { if (level >= LogLevel.Error) errors.Add(text); }
+        Debug.messageLogged += OnLog;
         try
         {
             using var host = new GameHost(dir);
             Resources.Register(WinRewardsAsset.AssetName, new TextAsset("win_rewards", json));
-            var e = Assert.Throws<InvalidDataException>(() => GameScene.Build(null, ScreensRig.Config()));
-            Assert.Contains(WinRewardsAsset.AssetName, e.Message);
-            Assert.Contains(message, e.Message);
+            var scene = GameScene.Build(null, ScreensRig.Config());
+            var win = scene.Ui.manager.winPopup!;
+            Assert.Equal([50, 75, 100, 125, 150], win.coinRewards);
+            Assert.Equal([0.2f, 0.4f, 0.6f, 0.8f, 1f], win.progressArray);
+            var line = Assert.Single(errors, e => e.StartsWith("WinRewards:", StringComparison.Ordinal));
+            Assert.Contains(WinRewardsAsset.AssetName, line);
+            Assert.Contains(message, line);
         }
         finally
         {
+            Debug.messageLogged -= OnLog;
             TestSupport.ScratchDirectory.Delete(dir);
         }
     }

@@ -45,8 +45,9 @@ public static class VisualStateJson
             using var doc = JsonDocument.Parse(json, ReadOptions);
             return TryRead(doc.RootElement, type, out value);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // InvalidOperationException: a string with a lone surrogate escape has no text.
             return false;
         }
     }
@@ -174,6 +175,8 @@ public static class VisualStateJson
             case null: return "null";
             case bool b: return b ? "true" : "false";
             case string s: return JsonSerializer.Serialize(s);
+            // A value without a name (read from a number) is written as its number, which reads back.
+            case Enum en when !Enum.IsDefined(en.GetType(), en): return Convert.ToString(Convert.ChangeType(en, Enum.GetUnderlyingType(en.GetType()), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)!;
             case Enum en: return JsonSerializer.Serialize(en.ToString());
             case float f: return F(f);
             case double d:

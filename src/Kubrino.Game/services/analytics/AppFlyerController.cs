@@ -261,7 +261,7 @@ public class AppFlyerController : BaseService, IAppsFlyerConversionData
         {
             Debug.LogError($"AppFlyerController: {SettingsAssetName} is not valid JSON ({e.Message})");
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             Debug.LogError($"AppFlyerController: {SettingsAssetName} holds text that is not valid Unicode ({e.Message})");
         }

@@ -23,31 +23,48 @@ public static class RemoteDefaultsFile
         {
             doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Debug.LogError($"{source}: not valid JSON ({e.Message}); no defaults loaded");
             return false;
         }
-        using (doc)
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Debug.LogError($"{source}: the top level must be an object; no defaults loaded");
-                return false;
-            }
-            var shared = new DefaultRemoteDatabase();
-            if (root.TryGetProperty("shared", out var s) && s.ValueKind == JsonValueKind.Object)
-            {
-                shared.defaultConfigs = Entries(s, "defaultConfigs", source, ByKey);
-                shared.listIntCollectionKeys = Keys(s, "listIntCollectionKeys", source);
-                shared.listStringCollectionKeys = Keys(s, "listStringCollectionKeys", source);
-            }
-            target.defaultRemoteDatabase = shared;
-            target.defaultConfigs = Entries(root, "defaultConfigs", source, ByKey);
-            target.defaultConfigs2 = Entries(root, "defaultConfigs2", source, ByString);
-            return true;
+            return Read(doc, target, source);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // A string the reader cannot turn into text (a lone surrogate escape) ends the read.
+            Debug.LogError($"{source}: cannot be read ({e.GetType().Name}: {e.Message}); no defaults loaded");
+            return false;
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    private static bool Read(JsonDocument doc, SharedRemoteConfigController target, string source)
+    {
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Debug.LogError($"{source}: the top level must be an object; no defaults loaded");
+            return false;
+        }
+        var shared = new DefaultRemoteDatabase();
+        if (root.TryGetProperty("shared", out var s) && s.ValueKind == JsonValueKind.Object)
+        {
+            shared.defaultConfigs = Entries(s, "defaultConfigs", source, ByKey);
+            shared.listIntCollectionKeys = Keys(s, "listIntCollectionKeys", source);
+            shared.listStringCollectionKeys = Keys(s, "listStringCollectionKeys", source);
+        }
+        var byKey = Entries(root, "defaultConfigs", source, ByKey);
+        var byString = Entries(root, "defaultConfigs2", source, ByString);
+        target.defaultRemoteDatabase = shared;
+        target.defaultConfigs = byKey;
+        target.defaultConfigs2 = byString;
+        return true;
     }
 
     private static RemoteConfigDefaultByKey? ByKey(string key) =>

@@ -105,7 +105,7 @@ public static class AppsFlyer
             var info = new FileInfo(path);
             if (!info.Exists) return (null, null);
             if (info.Length > MaxConversionBytes) return (null, $"conversion data file is larger than {MaxConversionBytes} bytes");
-            return (File.ReadAllText(path), null);
+            return (RegularFile.ReadAllText(path, MaxConversionBytes), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -42,6 +42,7 @@ public static class Crashlytics
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (RegularFile.OddKind(path) is { } odd) throw new IOException($"it is {odd}, not a regular file");
                 File.AppendAllText(path, entry);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

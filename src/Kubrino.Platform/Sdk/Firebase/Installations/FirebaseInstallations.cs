@@ -60,9 +60,11 @@ public sealed class FirebaseInstallations
         lock (_lock)
         {
             var path = IdPath;
-            if (File.Exists(path))
+            if (File.Exists(path) && RegularFile.OddKind(path) is { } odd)
+                Debug.LogWarning($"FirebaseInstallations: {path} is {odd}, not a regular file; a new id replaces it");
+            else if (File.Exists(path))
             {
-                var kept = File.ReadAllText(path).Trim();
+                var kept = RegularFile.ReadAllText(path, 4096).Trim();
                 if (IsValid(kept)) return kept;
             }
             var id = NewId();
