@@ -101,4 +101,30 @@ public sealed class HintSearchTests
         Assert.InRange(free, 1, 999);
         Assert.InRange(seen, 50, 600);
     }
+
+    [Fact]
+    public void A_level_resumed_at_the_next_launch_gives_its_hint_twenty_seconds_after_play_resumes()
+    {
+        using var rig = new Kubrino.Tests.Screens.ScreensRig(LevelConfigAsset.Load(), title: true, player: p => p.currentLevel = 15);
+        var play = Kubrino.Tests.Screens.ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton");
+        rig.Click(play);
+        var loader = rig.Scene.Loader;
+        var free = loader.GetBlocks().First(b => b.gameObject.activeSelf && b.CheckMoveable());
+        free.Move(out _);
+        rig.Session.SuccessMove();
+        rig.StepSeconds(3f);
+        int left = loader.GetBlocks().Count(b => b.gameObject.activeSelf);
+        rig.Host.Pause(true);
+
+        rig.Restart(DateTime.Now.AddMinutes(5));
+        Assert.Equal(left, rig.Scene.Loader.GetBlocks().Count(b => b.gameObject.activeSelf)); // resumed, not started afresh
+        rig.StepSeconds(30f); // under the title the level waits, and so does its hint
+        Assert.Equal(0, rig.Session.HintsShown);
+        rig.Click(Kubrino.Tests.Screens.ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton"));
+        rig.StepSeconds(GamePlayManager.HintAfterSeconds - 0.5f);
+        Assert.Equal(0, rig.Session.HintsShown);
+        rig.StepSeconds(1f);
+        Assert.Equal(1, rig.Session.HintsShown);
+        Assert.True(rig.Session.HintedBlock!.CheckMoveable());
+    }
 }
