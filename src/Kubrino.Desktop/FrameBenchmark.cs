@@ -59,9 +59,10 @@ internal static class FrameBenchmark
         // Every frame of a stretch of play timed on its own: a stall shows in the worst frame, not in a mean.
         var play = new List<double>((int)(PlaySeconds / FrameSeconds));
         int hintsBefore = session.HintsShown;
-        double worst = 0, hintAt = -1;
+        double worst = 0, hintAt = -1, hintFrame = 0;
         int worstFrame = 0;
         var clock = new Stopwatch();
+        int collections = GC.CollectionCount(0);
         for (int i = 0; i < (int)MathF.Round(PlaySeconds / FrameSeconds); i++)
         {
             clock.Restart();
@@ -69,16 +70,18 @@ internal static class FrameBenchmark
             double ms = clock.Elapsed.TotalMilliseconds;
             play.Add(ms);
             if (ms > worst) (worst, worstFrame) = (ms, i);
-            if (hintAt < 0 && session.HintsShown > hintsBefore) hintAt = session.playTime;
+            if (hintAt < 0 && session.HintsShown > hintsBefore) (hintAt, hintFrame) = (session.playTime, ms);
         }
+        collections = GC.CollectionCount(0) - collections;
         var sortedPlay = play.OrderBy(v => v).ToList();
         double playMedian = Median(sortedPlay), p99 = sortedPlay[Math.Clamp((int)Math.Ceiling(0.99 * sortedPlay.Count) - 1, 0, sortedPlay.Count - 1)];
         Debug.Log(string.Format(inv,
             "Kubrino: frame benchmark: {0:F0} s of play ({1} frames from {2:F1} s into the level): median {3:F3} ms, 99th percentile {4:F3} ms, "
-            + "worst {5:F3} ms at {6:F2} s into the level ({7:F2}x the median); {8}",
+            + "worst {5:F3} ms at {6:F2} s into the level ({7:F2}x the median); {9} frames over twice the median; {10} collections; {8}",
             PlaySeconds, play.Count, session.playTime - PlaySeconds, playMedian, p99, worst,
             session.playTime - PlaySeconds + (worstFrame + 1) * FrameSeconds, worst / playMedian,
-            hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s", hintAt) : "no free-block hint came"));
+            hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s, in a frame of {1:F3} ms", hintAt, hintFrame) : "no free-block hint came",
+            play.Count(ms => ms > 2 * playMedian), collections));
 
         using var shader = new LitShader();
         using var meshes = new MeshCache();
