@@ -81,15 +81,23 @@ public sealed class BoardCells
     }
 
     /// <summary>
-    /// Whether the line from <paramref name="block"/>'s middle to <paramref name="eye"/> (a world
-    /// point) leaves the board without crossing another block's cell: the block is the first thing
-    /// a ray from the eye to its middle meets. Needs a block at rest at the last build.
+    /// A world point in the grid's coordinates (a block's cell is its middle there), as the board
+    /// stood at the last build; zero when no block was at rest to tie the board to the grid.
+    /// </summary>
+    public Vector3 ToCell(Vector3 world) => !_framed ? default : (_frame != null ? _frame.InverseTransformPoint(world) : world) + _offset;
+
+    /// <summary>A world direction in the grid's coordinates.</summary>
+    public Vector3 ToCellDirection(Vector3 world) => _frame != null ? _frame.InverseTransformVector(world) : world;
+
+    /// <summary>
+    /// Whether the line from <paramref name="block"/>'s middle to <paramref name="eye"/> (in the
+    /// grid's coordinates, see <see cref="ToCell"/>) leaves the board without crossing another
+    /// block's cell: the block is the first thing a ray from the eye to its middle meets.
     /// </summary>
     public bool Sees(BlockView block, Vector3 eye)
     {
         if (!_framed) return false;
-        var local = _frame != null ? _frame.InverseTransformPoint(eye) : eye;
-        var target = local + _offset;
+        var target = eye;
         var cell = block.data.position;
         var d = target - (Vector3)cell;
         // Walk the cells the segment crosses (each cell spans its centre +- 0.5), nearest first.

@@ -27,6 +27,17 @@ public partial class GamePlayManager
     /// <summary>Hints given since the scene started.</summary>
     public int HintsShown { get; private set; }
 
+    // Whether a search has run in this process: the first one also compiles its code, which is
+    // better paid on the frame the board comes into play than on the hint's own.
+    private static bool _hintSearchWarm;
+
+    private void WarmHintSearch()
+    {
+        if (_hintSearchWarm) return;
+        _hintSearchWarm = true;
+        VisibleFreeBlock(out _);
+    }
+
     private void ResetHint()
     {
         _sinceSuccess = 0f;
@@ -49,6 +60,10 @@ public partial class GamePlayManager
         var blocks = dataLoader.GetBlocks();
         if (!_hintCells.Build(blocks)) return null;
         var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        // The eye in the grid's coordinates: one point for a perspective camera; an orthographic
+        // one looks along its forward axis from far back.
+        var eye = camera != null ? _hintCells.ToCell(camera.transform.position) : default;
+        var back = camera != null && camera.orthographic ? _hintCells.ToCellDirection(-camera.transform.forward) * 1000f : default;
         BlockView? best = null;
         float bestDistance = float.MaxValue;
         foreach (var b in blocks)
@@ -56,11 +71,10 @@ public partial class GamePlayManager
             if (b == null || !b.gameObject.activeInHierarchy || b.moving || !_hintCells.IsFree(b)) continue;
             anyFree ??= b;
             if (camera == null) continue;
+            if (!_hintCells.Sees(b, camera.orthographic ? (Vector3)b.data.position + back : eye)) continue;
             var s = camera.WorldToScreenPoint(b.transform.position);
             if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X > Screen.width || s.Y > Screen.height) continue;
             var at = new Vector2(s.X, s.Y);
-            // The ray's origin is the eye for a perspective camera and on the near plane for an orthographic one.
-            if (!_hintCells.Sees(b, camera.ScreenPointToRay(at).origin)) continue;
             float d = Vector2.Distance(at, middle);
             if (d < bestDistance) (best, bestDistance) = (b, d);
         }

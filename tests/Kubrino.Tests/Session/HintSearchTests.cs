@@ -93,7 +93,7 @@ public sealed class HintSearchTests
             Assert.True(isFree == b.CheckMoveable(), $"block {b.data.position}: the cells say free={isFree}, the ray says otherwise");
             free += isFree ? 1 : 0;
             var at = ScreenOf(rig, b);
-            bool sees = cells.Sees(b, rig.Cam.ScreenPointToRay(at).origin);
+            bool sees = cells.Sees(b, cells.ToCell(rig.Cam.transform.position));
             Assert.True(sees == (FirstHit(rig, at) == b), $"block {b.data.position}: the cells say seen={sees}, the camera's ray says otherwise");
             seen += sees ? 1 : 0;
         }
