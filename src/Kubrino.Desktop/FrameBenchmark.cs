@@ -82,6 +82,10 @@ internal static class FrameBenchmark
             session.playTime - PlaySeconds + (worstFrame + 1) * FrameSeconds, worst / playMedian,
             hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s, in a frame of {1:F3} ms", hintAt, hintFrame) : "no free-block hint came",
             play.Count(ms => ms > 2 * playMedian), collections));
+        // Where the slow frames fall: at the same moments run after run they are the game's, scattered they are the machine's.
+        var slow = Enumerable.Range(0, play.Count).Where(i => play[i] > 2 * playMedian).OrderByDescending(i => play[i]).Take(12)
+            .Select(i => string.Format(inv, "{0:F1} ms at {1:F2} s", play[i], session.playTime - PlaySeconds + (i + 1) * FrameSeconds));
+        Debug.Log("Kubrino: frame benchmark: slowest frames over twice the median: " + string.Join(", ", slow));
 
         using var shader = new LitShader();
         using var meshes = new MeshCache();
