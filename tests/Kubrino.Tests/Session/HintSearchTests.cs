@@ -102,10 +102,13 @@ public sealed class HintSearchTests
         Assert.InRange(seen, 50, 600);
     }
 
-    [Fact]
-    public void A_level_resumed_at_the_next_launch_gives_its_hint_twenty_seconds_after_play_resumes()
+    [Theory]
+    [InlineData(15)] // no limit
+    [InlineData(14)] // timed: its clock waits for the first tap, the hint's does not
+    [InlineData(17)] // counted moves
+    public void A_level_resumed_at_the_next_launch_gives_its_hint_twenty_seconds_after_play_resumes(int level)
     {
-        using var rig = new Kubrino.Tests.Screens.ScreensRig(LevelConfigAsset.Load(), title: true, player: p => p.currentLevel = 15);
+        using var rig = new Kubrino.Tests.Screens.ScreensRig(LevelConfigAsset.Load(), title: true, player: p => p.currentLevel = level);
         var play = Kubrino.Tests.Screens.ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton");
         rig.Click(play);
         var loader = rig.Scene.Loader;
