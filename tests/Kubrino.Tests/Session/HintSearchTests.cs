@@ -106,28 +106,24 @@ public sealed class HintSearchTests
     [InlineData(15)] // no limit
     [InlineData(14)] // timed: its clock waits for the first tap, the hint's does not
     [InlineData(17)] // counted moves
-    public void A_level_resumed_at_the_next_launch_gives_its_hint_twenty_seconds_after_play_resumes(int level)
+    public void A_level_resumed_at_the_next_launch_gives_its_hint_twenty_seconds_into_play(int level)
     {
-        using var rig = new Kubrino.Tests.Screens.ScreensRig(LevelConfigAsset.Load(), title: true, player: p => p.currentLevel = level);
-        var play = Kubrino.Tests.Screens.ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton");
-        rig.Click(play);
-        var loader = rig.Scene.Loader;
-        var free = loader.GetBlocks().First(b => b.gameObject.activeSelf && b.CheckMoveable());
-        free.Move(out _);
-        rig.Session.SuccessMove();
+        using var rig = new SessionRig(null, LevelConfigAsset.Load());
+        rig.Start(level, forceNewLevel: false);
+        var free = rig.OnBoard.First(b => !b.moving && b.CheckMoveable() && FirstHit(rig, ScreenOf(rig, b)) == b);
+        rig.Host.Tap(ScreenOf(rig, free));
         rig.StepSeconds(3f);
-        int left = loader.GetBlocks().Count(b => b.gameObject.activeSelf);
+        int left = rig.OnBoard.Count;
         rig.Host.Pause(true);
 
-        rig.Restart(DateTime.Now.AddMinutes(5));
-        Assert.Equal(left, rig.Scene.Loader.GetBlocks().Count(b => b.gameObject.activeSelf)); // resumed, not started afresh
-        rig.StepSeconds(30f); // under the title the level waits, and so does its hint
-        Assert.Equal(0, rig.Session.HintsShown);
-        rig.Click(Kubrino.Tests.Screens.ScreensRig.ButtonOf(rig.Ui.mainScreen!, "PlayButton"));
+        rig.Restart();
+        rig.StartUp();
+        Assert.Equal(level, Player.currentLevel);
+        Assert.Equal(left, rig.OnBoard.Count); // resumed, not started afresh
         rig.StepSeconds(GamePlayManager.HintAfterSeconds - 0.5f);
-        Assert.Equal(0, rig.Session.HintsShown);
+        Assert.Equal(0, rig.Manager.HintsShown);
         rig.StepSeconds(1f);
-        Assert.Equal(1, rig.Session.HintsShown);
-        Assert.True(rig.Session.HintedBlock!.CheckMoveable());
+        Assert.Equal(1, rig.Manager.HintsShown);
+        AssertFreeAndSeen(rig, rig.Manager.HintedBlock!);
     }
 }
