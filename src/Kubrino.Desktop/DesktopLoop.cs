@@ -114,7 +114,7 @@ internal static class DesktopLoop
 
         if (options.FrameBenchmark)
         {
-            FrameBenchmark.Run(() =>
+            int benchmarkExit = FrameBenchmark.Run(() =>
             {
                 Engine.Step(FixedStep);
                 renderer.Draw(Screen.width, Screen.height);
@@ -125,7 +125,7 @@ internal static class DesktopLoop
                 renderer.Draw(Screen.width, Screen.height);
             }, renderer, rounds: 9, framesPerRound: 60);
             Application.SendQuit();
-            return Program.ExitOk;
+            return benchmarkExit;
         }
 
         var channel = options.TestChannel is null ? null : new TestChannel(options.TestChannel);

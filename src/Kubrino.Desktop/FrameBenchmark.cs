@@ -1,4 +1,5 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using Kubrino.Game;
 using Raylib_cs;
 using GpuMesh = Raylib_cs.Mesh;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -10,7 +11,10 @@ namespace Kubrino.Desktop;
 /// textures and matrices, and no engine, no game and no UI: one draws every cube with its own
 /// DrawMesh, the other the merged visible surface the game's renderer draws. The game is timed
 /// with and without its batching too. Rounds alternate so that every side sees the same machine
-/// load; each side reports the median of its rounds' mean frame times.
+/// load; each side reports the median of its rounds' mean frame times. Before them a minute of
+/// play is timed frame by frame from the start of the level, over the free-block hint's moment: its
+/// median, 99th percentile and worst frame show a stall that a mean would hide. The level's intro
+/// card is closed first, and no figure is reported when no board is drawn.
 /// </summary>
 internal static class FrameBenchmark
 {
@@ -25,13 +29,63 @@ internal static class FrameBenchmark
         public Matrix4x4 model;
     }
 
+    /// <summary>Game time of the play run, long enough to include the free-block hint's moment (20 s into a level) with room on both sides.</summary>
+    public const float PlaySeconds = 60f;
+    private const float FrameSeconds = 1f / 60f;
+    // At most this many frames for the level to come into play, its intro card closed.
+    private const int ReadyFrames = 1200;
+
     /// <param name="gameFrame">One whole game frame: engine step, scene and interface drawing, between BeginDrawing and EndDrawing.</param>
     /// <param name="sceneOnlyFrame">The same without the interface, to show what the interface costs.</param>
-    public static void Run(Action gameFrame, Action sceneOnlyFrame, SceneRenderer renderer, int rounds, int framesPerRound)
+    /// <returns>The exit code: a failure, with no figure reported, when no board was drawn.</returns>
+    public static int Run(Action gameFrame, Action sceneOnlyFrame, SceneRenderer renderer, int rounds, int framesPerRound)
     {
         Raylib.SetTargetFPS(0);
-        // Warm up: caches filled, the fly-in over, JIT done.
-        for (int i = 0; i < 180; i++) Frame(gameFrame);
+        // The board, not a card over it: a level's intro card (the first limited level's
+        // announcement) is closed as its OK button would close it, and the timing waits for play.
+        var session = GamePlayManager.Instance;
+        for (int i = 0; i < ReadyFrames && !(session is { IsDoneLoadLevel: true } && !CardShown()); i++)
+        {
+            if (UIManager.Instance?.limitLevelScreen is { IsShown: true } card) card.OKClick();
+            Frame(gameFrame);
+        }
+        int onBoard = BlocksOnBoard();
+        if (session is not { IsDoneLoadLevel: true } || onBoard == 0 || CardShown())
+            return Refuse($"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board{(CardShown() ? ", a card still over it" : "")})");
+        // Warm up: caches filled, JIT done.
+        for (int i = 0; i < 120; i++) Frame(gameFrame);
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        // Every frame of a stretch of play timed on its own: a stall shows in the worst frame, not in a mean.
+        var play = new List<double>((int)(PlaySeconds / FrameSeconds));
+        int hintsBefore = session.HintsShown;
+        double worst = 0, hintAt = -1, hintFrame = 0;
+        int worstFrame = 0;
+        var clock = new Stopwatch();
+        int collections = GC.CollectionCount(0);
+        for (int i = 0; i < (int)MathF.Round(PlaySeconds / FrameSeconds); i++)
+        {
+            clock.Restart();
+            Frame(gameFrame);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            play.Add(ms);
+            if (ms > worst) (worst, worstFrame) = (ms, i);
+            if (hintAt < 0 && session.HintsShown > hintsBefore) (hintAt, hintFrame) = (session.playTime, ms);
+        }
+        collections = GC.CollectionCount(0) - collections;
+        var sortedPlay = play.OrderBy(v => v).ToList();
+        double playMedian = Median(sortedPlay), p99 = sortedPlay[Math.Clamp((int)Math.Ceiling(0.99 * sortedPlay.Count) - 1, 0, sortedPlay.Count - 1)];
+        Debug.Log(string.Format(inv,
+            "Kubrino: frame benchmark: {0:F0} s of play ({1} frames from {2:F1} s into the level): median {3:F3} ms, 99th percentile {4:F3} ms, "
+            + "worst {5:F3} ms at {6:F2} s into the level ({7:F2}x the median); {9} frames over twice the median; {10} collections; {8}",
+            PlaySeconds, play.Count, session.playTime - PlaySeconds, playMedian, p99, worst,
+            session.playTime - PlaySeconds + (worstFrame + 1) * FrameSeconds, worst / playMedian,
+            hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s, in a frame of {1:F3} ms", hintAt, hintFrame) : "no free-block hint came",
+            play.Count(ms => ms > 2 * playMedian), collections));
+        // Where the slow frames fall: at the same moments run after run they are the game's, scattered they are the machine's.
+        var slow = Enumerable.Range(0, play.Count).Where(i => play[i] > 2 * playMedian).OrderByDescending(i => play[i]).Take(12)
+            .Select(i => string.Format(inv, "{0:F1} ms at {1:F2} s", play[i], session.playTime - PlaySeconds + (i + 1) * FrameSeconds));
+        Debug.Log("Kubrino: frame benchmark: slowest frames over twice the median: " + string.Join(", ", slow));
 
         using var shader = new LitShader();
         using var meshes = new MeshCache();
@@ -45,6 +99,8 @@ internal static class FrameBenchmark
         batcher.Prepare();
         var surfaces = new List<Draw>();
         batcher.Draw(cam, (m, gpu, model) => surfaces.Add(Surface(m, gpu, model, textures)));
+        if (draws.Count == 0 || batcher.CubeCount == 0)
+            return Refuse($"no board is drawn ({draws.Count} mesh draws, {batcher.CubeCount} resting cubes)");
         Debug.Log($"Kubrino: frame benchmark over {draws.Count} mesh draws ({MeshRenderer.All.Count} renderers in the scene; "
             + $"{batcher.CubeCount} resting cubes merged into {surfaces.Count} draws of {batcher.TriangleCount / 2} visible faces), {rounds} rounds of {framesPerRound} frames");
 
@@ -71,7 +127,6 @@ internal static class FrameBenchmark
         for (int i = 0; i < framesPerRound; i++) Frame(gameFrame);
         allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / framesPerRound;
         double g = Median(game), s = Median(sceneOnly), p = Median(gamePerObject), b = Median(bare), bb = Median(bareBatched);
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
         Debug.Log(string.Format(inv, "Kubrino: frame benchmark: engine step alone {0:F3} ms/frame, sorting the scene into batches {1:F3} ms/frame; a game frame allocates {2} bytes", step, prepare, allocated));
         Debug.Log(string.Format(inv,
             "Kubrino: frame benchmark: game {0:F3} ms/frame, game without its interface {1:F3}, game drawing each object {2:F3}, "
@@ -81,6 +136,21 @@ internal static class FrameBenchmark
             "Kubrino: frame benchmark ratios to the bare per-cube drawing: game {0:F3}, game without its interface {1:F3}, "
             + "game drawing each object {2:F3}, bare batched drawing {3:F3}; game to bare batched drawing {4:F3}",
             g / b, s / b, p / b, bb / b, g / bb));
+        return Program.ExitOk;
+    }
+
+    private static int Refuse(string why)
+    {
+        Debug.LogError("Kubrino: frame benchmark: " + why + "; no figure is reported");
+        return Program.ExitFailed;
+    }
+
+    private static bool CardShown() => UIManager.Instance?.limitLevelScreen is { IsShown: true };
+
+    private static int BlocksOnBoard()
+    {
+        var loader = GamePlayManager.Instance?.dataLoader;
+        return loader is null ? 0 : loader.GetBlocks().Count(b => b.gameObject.activeInHierarchy);
     }
 
     private static Draw Surface(Kubrino.Platform.Material m, GpuMesh gpu, Matrix4x4 model, TextureCache textures)

@@ -239,6 +239,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         IsDone = false;
         playTime = 0f;
         ResetHint();
+        WarmHintSearch();
         int level = PlayerDataService.Instance.currentLevel;
         // Tutorial levels keep the space for their own prompts.
         if (!tutorialLevel && dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());

@@ -27,29 +27,54 @@ public partial class GamePlayManager
     /// <summary>Hints given since the scene started.</summary>
     public int HintsShown { get; private set; }
 
+    // Whether a search has run in this process: the first one also compiles its code, which is
+    // better paid on the frame the board comes into play than on the hint's own.
+    private static bool _hintSearchWarm;
+
+    private void WarmHintSearch()
+    {
+        if (_hintSearchWarm) return;
+        _hintSearchWarm = true;
+        VisibleFreeBlock(out _);
+    }
+
     private void ResetHint()
     {
         _sinceSuccess = 0f;
         _hintShown = false;
     }
 
+    // The board's cells, read afresh for each search: the search casts no rays, so no frame of a
+    // big board stalls on it.
+    private readonly BoardCells _hintCells = new();
+
     /// <summary>
-    /// A block whose path is clear and which the player can see (the camera's ray to its middle
-    /// meets it first), the one nearest the middle of the screen; null when none shows.
+    /// A block whose path is clear and which the player can see (on screen, and the camera's line to
+    /// its middle meets it first), the one nearest the middle of the screen; null when none shows.
+    /// <paramref name="anyFree"/> is the first free block in spawn order, seen or not.
     /// </summary>
-    private BlockView? VisibleFreeBlock()
+    private BlockView? VisibleFreeBlock(out BlockView? anyFree)
     {
-        if (camera == null || dataLoader == null) return null;
+        anyFree = null;
+        if (dataLoader == null) return null;
+        var blocks = dataLoader.GetBlocks();
+        if (!_hintCells.Build(blocks)) return null;
         var middle = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        // The eye in the grid's coordinates: one point for a perspective camera; an orthographic
+        // one looks along its forward axis from far back.
+        var eye = camera != null ? _hintCells.ToCell(camera.transform.position) : default;
+        var back = camera != null && camera.orthographic ? _hintCells.ToCellDirection(-camera.transform.forward) * 1000f : default;
         BlockView? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var b in dataLoader.GetBlocks())
+        foreach (var b in blocks)
         {
-            if (b == null || !b.gameObject.activeInHierarchy || b.moving || !b.CheckMoveable()) continue;
+            if (b == null || !b.gameObject.activeInHierarchy || b.moving || !_hintCells.IsFree(b)) continue;
+            anyFree ??= b;
+            if (camera == null) continue;
+            if (!_hintCells.Sees(b, camera.orthographic ? (Vector3)b.data.position + back : eye)) continue;
             var s = camera.WorldToScreenPoint(b.transform.position);
-            if (s.Z <= 0f) continue;
+            if (s.Z <= 0f || s.X < 0f || s.Y < 0f || s.X > Screen.width || s.Y > Screen.height) continue;
             var at = new Vector2(s.X, s.Y);
-            if (!Physics.Raycast(camera.ScreenPointToRay(at), out var hit) || hit.collider!.GetComponentInParent<BlockView>() != b) continue;
             float d = Vector2.Distance(at, middle);
             if (d < bestDistance) (best, bestDistance) = (b, d);
         }
@@ -62,7 +87,7 @@ public partial class GamePlayManager
         if (_hintShown || tutorialLevel || !HintsEnabled || dataLoader == null) return;
         _sinceSuccess += Time.deltaTime;
         if (_sinceSuccess < HintAfterSeconds) return;
-        var block = VisibleFreeBlock() ?? dataLoader.getMoveableBlock();
+        var block = VisibleFreeBlock(out var anyFree) ?? anyFree;
         if (block == null) return;
         _hintShown = true;
         HintedBlock = block;

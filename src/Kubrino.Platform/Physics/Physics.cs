@@ -19,7 +19,14 @@ public static class Physics
     [ThreadStatic] private static List<RaycastHit>? _scratch;
     private static readonly Comparison<RaycastHit> NearestFirst = CompareHits;
 
-    static Physics() => Engine.resetting += () => queriesHitTriggers = false;
+    static Physics() => Engine.resetting += () =>
+    {
+        queriesHitTriggers = false;
+        queryCount = 0;
+    };
+
+    /// <summary>Ray queries made since the engine started: each one tests every collider, so a frame's count is its cost.</summary>
+    public static long queryCount { get; private set; }
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (off by default).</summary>
     public static bool queriesHitTriggers { get; set; }
@@ -70,6 +77,7 @@ public static class Physics
 
     private static bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, out RaycastHit hitInfo)
     {
+        queryCount++;
         hitInfo = default;
         return PrepareRay(ref origin, ref direction, maxDistance) && Nearest(origin, direction, maxDistance, layerMask, HitsTriggers(q), out hitInfo);
     }
@@ -102,6 +110,7 @@ public static class Physics
 
     private static List<RaycastHit> CollectSorted(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
+        queryCount++;
         var hits = _scratch ??= new List<RaycastHit>();
         hits.Clear();
         if (PrepareRay(ref origin, ref direction, maxDistance)) Collect(origin, direction, maxDistance, layerMask, HitsTriggers(q), hits);
