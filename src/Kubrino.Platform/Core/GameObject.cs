@@ -10,7 +10,24 @@ public sealed class GameObject : EngineObject
     public int layer { get; set; }
     public Transform transform { get; }
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (_activeVersion == hierarchyVersion) return _activeCached;
+            _activeCached = _activeSelf && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+            _activeVersion = hierarchyVersion;
+            return _activeCached;
+        }
+    }
+
+    /// <summary>
+    /// Bumped whenever any object's own active flag or any object's parent changes: until then
+    /// every cached <see cref="activeInHierarchy"/> holds, and the frame's many checks stop walking up the parents.
+    /// </summary>
+    internal static int hierarchyVersion;
+    private int _activeVersion = -1;
+    private bool _activeCached;
     public GameObject gameObject => this;
 
     internal IReadOnlyList<Component> RawComponents => _components;
@@ -119,10 +136,15 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        hierarchyVersion++;
         if (activeInHierarchy != wasActive) Engine.HierarchyActivityChanged(this, !wasActive);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        hierarchyVersion++;
+    }
 
     public static GameObject? Find(string name) => Engine.FindGameObject(name);
 

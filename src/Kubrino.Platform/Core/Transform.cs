@@ -202,6 +202,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal void AttachTo(Transform p)
     {
         parent = p;
+        GameObject.hierarchyVersion++;
         p._children.Add(this);
         Engine.RootsChanged(gameObject, isRoot: false);
     }
@@ -211,6 +212,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (parent is null) return;
         parent._children.Remove(this);
         parent = null;
+        GameObject.hierarchyVersion++;
         Engine.RootsChanged(gameObject, isRoot: true);
     }
 
