@@ -7,7 +7,17 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
 
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            SceneRevision.value++;
+        }
+    }
+    private int _layer;
     public Transform transform { get; }
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy
@@ -137,6 +147,7 @@ public sealed class GameObject : EngineObject
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
         hierarchyVersion++;
+        SceneRevision.value++;
         if (activeInHierarchy != wasActive) Engine.HierarchyActivityChanged(this, !wasActive);
     }
 
@@ -144,6 +155,7 @@ public sealed class GameObject : EngineObject
     {
         _activeSelf = value;
         hierarchyVersion++;
+        SceneRevision.value++;
     }
 
     public static GameObject? Find(string name) => Engine.FindGameObject(name);
