@@ -181,8 +181,8 @@ internal sealed class UiRenderer : IDisposable
             var item = _list[i];
             var key = new ItemKey
             {
-                graphic = item.graphic, screenRect = item.screenRect, alpha = item.alpha, clip = item.clip, clipped = item.clipped,
-                rotation = item.rotation, scaleFactor = item.scaleFactor, scale = item.scale, color = item.graphic.color,
+                graphic = item.graphic, screenRect = V(item.screenRect), alpha = item.alpha, clip = V(item.clip), clipped = item.clipped,
+                rotation = item.rotation, scaleFactor = item.scaleFactor, scale = item.scale, color = V(item.graphic.color),
             };
             switch (item.graphic)
             {
@@ -191,7 +191,7 @@ internal sealed class UiRenderer : IDisposable
                     key.aspect = image.sprite?.aspect ?? 0f;
                     key.mode = (int)image.type | (int)image.fillMethod << 4 | image.fillOrigin << 8 | (image.fillClockwise ? 1 << 16 : 0) | (image.preserveAspect ? 1 << 17 : 0);
                     key.amount = image.fillAmount;
-                    key.outlineColor = image.outlineColor;
+                    key.outlineColor = V(image.outlineColor);
                     key.outlineWidth = image.outlineWidth;
                     break;
                 case Text text:
@@ -199,9 +199,9 @@ internal sealed class UiRenderer : IDisposable
                     key.amount = text.fontSize;
                     key.aspect = text.lineSpacing;
                     key.mode = (int)text.alignment | (int)text.fontStyle << 8 | (text.richText ? 1 << 16 : 0) | (text.wrap ? 1 << 17 : 0) | (text.bestFit ? 1 << 18 : 0);
-                    key.outlineColor = text.outlineColor;
+                    key.outlineColor = V(text.outlineColor);
                     key.outlineWidth = text.outlineWidth;
-                    key.shadowColor = text.shadowColor;
+                    key.shadowColor = V(text.shadowColor);
                     key.shadowOffset = text.shadowOffset;
                     break;
             }
@@ -214,14 +214,17 @@ internal sealed class UiRenderer : IDisposable
         return same;
     }
 
+    // Exact values in types that compare without boxing: the toolkit's colours compare loosely.
+    private static Vector4 V(Rect r) => new(r.x, r.y, r.width, r.height);
+    private static Vector4 V(Color c) => new(c.r, c.g, c.b, c.a);
+
     private record struct ItemKey
     {
         public Graphic graphic;
-        public Rect screenRect, clip;
+        public Vector4 screenRect, clip, color, outlineColor, shadowColor;
         public float alpha, rotation, scaleFactor, amount, aspect, outlineWidth;
         public bool clipped;
         public Vector2 scale, shadowOffset;
-        public Color color, outlineColor, shadowColor;
         public Sprite? sprite;
         public string? text;
         public int mode;
