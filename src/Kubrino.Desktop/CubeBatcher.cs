@@ -104,6 +104,10 @@ internal sealed class CubeBatcher : IDisposable
     /// <summary>Cubes drawn through the merged meshes this frame.</summary>
     public int CubeCount { get; private set; }
     public int Rebuilds { get; private set; }
+    /// <summary>Frames whose sort was skipped because the scene had not changed.</summary>
+    public int Skipped { get; private set; }
+    private bool _sorted;
+    private int _sortedRevision, _sortedCount, _forgotAt;
 
     /// <summary>True when the renderer at this index of <see cref="MeshRenderer.All"/> is drawn by a batch this frame.</summary>
     public bool IsBatched(int index) => index < _batched.Length && _batched[index];
@@ -113,6 +117,16 @@ internal sealed class CubeBatcher : IDisposable
     {
         _frame++;
         var renderers = MeshRenderer.All;
+        // Nothing in the scene changed since the last sort: last frame's batches, counts and group
+        // matrices all still hold, and a board at rest costs nothing per cube.
+        if (Enabled && _sorted && _sortedRevision == SceneRevision.value && _sortedCount == renderers.Count)
+        {
+            Skipped++;
+            return;
+        }
+        _sorted = Enabled;
+        _sortedRevision = SceneRevision.value;
+        _sortedCount = renderers.Count;
         if (_batched.Length < renderers.Count) _batched = new bool[Math.Max(renderers.Count, _batched.Length * 2)];
         Array.Clear(_batched, 0, renderers.Count);
         foreach (var g in _active) g.members.Clear();
@@ -146,7 +160,12 @@ internal sealed class CubeBatcher : IDisposable
             _batched[i] = true;
         }
 
-        if (_frame % ForgetAfterFrames == 0) ForgetUnseen();
+        // By frames since the last forgetting: skipped sorts may step over any fixed frame.
+        if (_frame - _forgotAt >= ForgetAfterFrames)
+        {
+            _forgotAt = _frame;
+            ForgetUnseen();
+        }
         foreach (var g in _active)
         {
             if (g.dirty || !SameMembers(g)) Rebuild(g);

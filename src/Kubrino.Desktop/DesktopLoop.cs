@@ -94,7 +94,7 @@ internal static class DesktopLoop
         StartupTrace.Mark("audio device open");
         using var renderer = new SceneRenderer { Batching = options.Batching };
         StartupTrace.Mark("3D shader compiled");
-        using var ui = new UiRenderer();
+        using var ui = new UiRenderer { Caching = options.UiCache };
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
@@ -173,6 +173,7 @@ internal static class DesktopLoop
             if (done)
             {
                 Debug.Log(renderer.DescribeLastFrame());
+                Debug.Log($"Kubrino: the interface was drawn from its kept texture in {ui.CachedFrames} of {frames} frames, drawn into it {ui.CacheRefreshes} times");
                 break;
             }
         }

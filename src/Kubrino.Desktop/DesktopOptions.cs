@@ -19,6 +19,8 @@ internal sealed class DesktopOptions
           --msaa off|4         4x multisampling on or off (default 4, off on a software renderer)
           --batching on|off    draw the board's visible surface in a few calls (on, the default)
                                or every cube on its own, to compare pictures and frame times
+          --ui-cache on|off    keep a still interface in a texture and draw that (on, the default)
+                               or draw every shape and glyph each frame
           --data-dir DIR       keep preferences and logs in DIR instead of KUBRINO_DATA_DIR or the
                                per-user data folder
           --verbose            show every log line in the terminal (the game's and raylib's); without
@@ -53,6 +55,7 @@ internal sealed class DesktopOptions
     /// <summary>4 or 0 when given; null leaves it to the renderer found.</summary>
     public int? Msaa { get; private set; }
     public bool Batching { get; private set; } = true;
+    public bool UiCache { get; private set; } = true;
     public bool UiDemo { get; private set; }
     public string? RemoteConfigUrl { get; private set; }
     public bool Win { get; private set; }
@@ -136,6 +139,12 @@ internal sealed class DesktopOptions
                     if (batching is null) break;
                     if (batching is "on" or "off") o.Batching = batching == "on";
                     else o.Error = $"--batching needs on or off, not \"{batching}\"";
+                    break;
+                case "--ui-cache":
+                    var cache = o.Value(args, ref i);
+                    if (cache is null) break;
+                    if (cache is "on" or "off") o.UiCache = cache == "on";
+                    else o.Error = $"--ui-cache needs on or off, not \"{cache}\"";
                     break;
                 case "--skin-pictures":
                     o.SkinPictures = o.Value(args, ref i);

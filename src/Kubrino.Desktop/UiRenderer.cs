@@ -28,11 +28,43 @@ internal sealed class UiRenderer : IDisposable
 
     public UiFontCache Fonts => _fonts;
 
+    // The interface as last drawn, premultiplied, while it stays the same from frame to frame:
+    // a still interface then costs one textured quad instead of every shape and glyph again.
+    private readonly List<ItemKey> _keys = new(), _lastKeys = new();
+    private RenderTexture2D _cache;
+    private bool _cacheValid;
+    private int _cacheWidth, _cacheHeight;
+
+    /// <summary>Keeps a still interface in a texture and draws that (on, the default), or draws every shape each frame.</summary>
+    public bool Caching { get; set; } = true;
+
+    /// <summary>Frames drawn from the kept texture and frames it was drawn into, for the benchmark and tests.</summary>
+    public int CachedFrames { get; private set; }
+    public int CacheRefreshes { get; private set; }
+
     public void Draw()
     {
         _u = Raylib.GetScreenWidth() / (float)System.Math.Max(1, Screen.width);
         _windowHeight = Screen.height * _u;
         _list.Build();
+        // Only at one window unit per pixel: the texture's pixels are the framebuffer's.
+        bool still = Caching && _u == 1f && Signature() && Screen.width > 0 && Screen.height > 0;
+        if (!still)
+        {
+            _cacheValid = false;
+            DrawItems();
+        }
+        else
+        {
+            if (!_cacheValid) Refresh();
+            if (_cacheValid) Blit();
+            else DrawItems();
+        }
+        _fonts.EndFrame();
+    }
+
+    private void DrawItems()
+    {
         for (int i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
@@ -41,7 +73,161 @@ internal sealed class UiRenderer : IDisposable
             catch (Exception e) { Debug.LogException(e); }
         }
         SetScissor(false, default);
-        _fonts.EndFrame();
+    }
+
+    /// <summary>Draws the interface into the kept texture: colour blended as on the screen, alpha accumulated, so the texture holds premultiplied colour.</summary>
+    private void Refresh()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (_cache.Id == 0 || _cacheWidth != w || _cacheHeight != h)
+        {
+            if (_cache.Id != 0) Raylib.UnloadRenderTexture(_cache);
+            _cache = Raylib.LoadRenderTexture(w, h);
+            _cacheWidth = w;
+            _cacheHeight = h;
+            if (_cache.Id == 0 || !Raylib.IsRenderTextureValid(_cache))
+            {
+                Caching = false;
+                Debug.LogWarning("Kubrino: no render texture for the interface; drawing it shape by shape");
+                return;
+            }
+            Raylib.SetTextureFilter(_cache.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(_cache);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawItems();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        FindCovered();
+        _cacheValid = true;
+        CacheRefreshes++;
+    }
+
+    // Blending a whole-window quad costs a software renderer as much as the shapes it holds:
+    // only the tiles that hold anything are drawn, in runs along each row.
+    private const int Tile = 32;
+    private readonly List<Rectangle> _runs = new();
+
+    private unsafe void FindCovered()
+    {
+        _runs.Clear();
+        var image = Raylib.LoadImageFromTexture(_cache.Texture);
+        try
+        {
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                _runs.Add(new Rectangle(0, 0, _cacheWidth, _cacheHeight));
+                return;
+            }
+            var pixels = (byte*)image.Data;
+            int w = image.Width, h = image.Height;
+            // The image comes back in the texture's rows, bottom first; runs are kept in window rows.
+            for (int ty = 0; ty * Tile < h; ty++)
+            {
+                int y0 = ty * Tile, y1 = System.Math.Min(h, y0 + Tile);
+                int start = -1;
+                int tiles = (w + Tile - 1) / Tile;
+                for (int tx = 0; tx <= tiles; tx++)
+                {
+                    bool covered = tx < tiles && Covered(pixels, w, tx * Tile, System.Math.Min(w, tx * Tile + Tile), y0, y1);
+                    if (covered && start < 0) start = tx;
+                    else if (!covered && start >= 0)
+                    {
+                        float x0 = start * Tile, x1 = System.Math.Min(w, tx * Tile);
+                        _runs.Add(new Rectangle(x0, h - y1, x1 - x0, y1 - y0));
+                        start = -1;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe bool Covered(byte* pixels, int w, int x0, int x1, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+        {
+            var row = pixels + (long)y * w * 4;
+            for (int x = x0; x < x1; x++)
+                if (row[x * 4 + 3] != 0) return true;
+        }
+        return false;
+    }
+
+    private void Blit()
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom row first: window rows y..y+h are texture rows height-y-h..height-y, flipped.
+        foreach (var r in _runs)
+            Raylib.DrawTexturePro(_cache.Texture, new Rectangle(r.X, _cacheHeight - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+        CachedFrames++;
+    }
+
+    /// <summary>
+    /// What this frame's interface draws, item by item; true when it is the same as the last
+    /// frame's. Every field the drawing reads is here, so that any change draws afresh.
+    /// </summary>
+    private bool Signature()
+    {
+        _keys.Clear();
+        for (int i = 0; i < _list.Count; i++)
+        {
+            var item = _list[i];
+            var key = new ItemKey
+            {
+                graphic = item.graphic, screenRect = V(item.screenRect), alpha = item.alpha, clip = V(item.clip), clipped = item.clipped,
+                rotation = item.rotation, scaleFactor = item.scaleFactor, scale = item.scale, color = V(item.graphic.color),
+            };
+            switch (item.graphic)
+            {
+                case Image image:
+                    key.sprite = image.sprite;
+                    key.aspect = image.sprite?.aspect ?? 0f;
+                    key.mode = (int)image.type | (int)image.fillMethod << 4 | image.fillOrigin << 8 | (image.fillClockwise ? 1 << 16 : 0) | (image.preserveAspect ? 1 << 17 : 0);
+                    key.amount = image.fillAmount;
+                    key.outlineColor = V(image.outlineColor);
+                    key.outlineWidth = image.outlineWidth;
+                    break;
+                case Text text:
+                    key.text = text.text;
+                    key.amount = text.fontSize;
+                    key.aspect = text.lineSpacing;
+                    key.mode = (int)text.alignment | (int)text.fontStyle << 8 | (text.richText ? 1 << 16 : 0) | (text.wrap ? 1 << 17 : 0) | (text.bestFit ? 1 << 18 : 0);
+                    key.outlineColor = V(text.outlineColor);
+                    key.outlineWidth = text.outlineWidth;
+                    key.shadowColor = V(text.shadowColor);
+                    key.shadowOffset = text.shadowOffset;
+                    break;
+            }
+            _keys.Add(key);
+        }
+        bool same = _keys.Count == _lastKeys.Count;
+        for (int i = 0; same && i < _keys.Count; i++) same = _keys[i].Equals(_lastKeys[i]);
+        _lastKeys.Clear();
+        _lastKeys.AddRange(_keys);
+        return same;
+    }
+
+    // Exact values in types that compare without boxing: the toolkit's colours compare loosely.
+    private static Vector4 V(Rect r) => new(r.x, r.y, r.width, r.height);
+    private static Vector4 V(Color c) => new(c.r, c.g, c.b, c.a);
+
+    private record struct ItemKey
+    {
+        public Graphic graphic;
+        public Vector4 screenRect, clip, color, outlineColor, shadowColor;
+        public float alpha, rotation, scaleFactor, amount, aspect, outlineWidth;
+        public bool clipped;
+        public Vector2 scale, shadowOffset;
+        public Sprite? sprite;
+        public string? text;
+        public int mode;
     }
 
     private void DrawItem(in UiDrawItem item)
@@ -333,6 +519,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_cache.Id != 0) Raylib.UnloadRenderTexture(_cache);
+        _cache = default;
         foreach (var t in _pictures.Values) if (t.Id != 0) Raylib.UnloadTexture(t);
         _pictures.Clear();
         _fonts.Dispose();

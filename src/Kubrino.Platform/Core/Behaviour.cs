@@ -12,6 +12,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneRevision.value++;
             if (this is MonoBehaviour mb && gameObject.activeInHierarchy && mb.awakeCalled)
             {
                 if (value) Engine.Enable(mb);
@@ -22,5 +23,9 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy;
 
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    internal void SetEnabledSilently(bool value)
+    {
+        _enabled = value;
+        SceneRevision.value++;
+    }
 }

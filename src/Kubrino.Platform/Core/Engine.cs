@@ -14,6 +14,9 @@ public static class Engine
     private static readonly LinkedList<GameObject> _objects = new();
     private static readonly LinkedList<GameObject> _roots = new();
     private static readonly List<MonoBehaviour> _behaviours = new();
+    // The awakened behaviours whose type overrides Update or LateUpdate, in the order of _behaviours:
+    // most objects (a thousand blocks' visuals, the UI) have neither, and the frame walks only these.
+    private static readonly List<MonoBehaviour> _updaters = new(), _lateUpdaters = new();
     private static readonly List<MonoBehaviour> _pendingStart = new();
     private static readonly List<Coroutine> _coroutines = new();
     private static readonly List<EngineObject> _destroyQueue = new();
@@ -37,9 +40,9 @@ public static class Engine
             Sdk.Ads.AdScreen.SyncApplication();
             RunPendingStarts();
             UI.EventSystem.Process();
-            foreach (var b in Snapshot(_behaviours, _updateBuffer))
+            foreach (var b in Snapshot(_updaters, _updateBuffer))
             {
-                if (!Runnable(b) || !Overrides(b).update) continue;
+                if (!Runnable(b)) continue;
                 try { b.CallUpdate(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
@@ -49,9 +52,9 @@ public static class Engine
                 if (!co.IsDone && co.startFrame != Time.frameCount && co.Owner.gameObject.activeInHierarchy) co.Step();
             _coroutines.RemoveAll(_isDone);
             TweenRunner.Tick();
-            foreach (var b in Snapshot(_behaviours, _lateBuffer))
+            foreach (var b in Snapshot(_lateUpdaters, _lateBuffer))
             {
-                if (!Runnable(b) || !Overrides(b).late) continue;
+                if (!Runnable(b)) continue;
                 try { b.CallLateUpdate(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
@@ -198,6 +201,9 @@ public static class Engine
         {
             mb.awakeCalled = true;
             _behaviours.Add(mb);
+            var (update, late) = Overrides(mb);
+            if (update) _updaters.Add(mb);
+            if (late) _lateUpdaters.Add(mb);
             Guard(mb, static m => m.CallAwake());
             if (mb.destroyed || !mb.gameObject.activeInHierarchy) return;
         }
@@ -325,7 +331,12 @@ public static class Engine
             mb.StopAllCoroutines();
             Disable(mb);
             if (mb.awakeCalled) Guard(mb, static m => m.CallOnDestroy());
-            _behaviours.Remove(mb);
+            if (_behaviours.Remove(mb))
+            {
+                var (update, late) = Overrides(mb);
+                if (update) _updaters.Remove(mb);
+                if (late) _lateUpdaters.Remove(mb);
+            }
         }
         c.OnRemoved();
         c.destroyed = true;
@@ -410,6 +421,8 @@ public static class Engine
         _objects.Clear();
         _roots.Clear();
         _behaviours.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
         _pendingStart.Clear();
         _coroutines.Clear();
         _destroyQueue.Clear();

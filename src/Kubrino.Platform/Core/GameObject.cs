@@ -7,10 +7,37 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
 
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            SceneRevision.value++;
+        }
+    }
+    private int _layer;
     public Transform transform { get; }
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (_activeVersion == hierarchyVersion) return _activeCached;
+            _activeCached = _activeSelf && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+            _activeVersion = hierarchyVersion;
+            return _activeCached;
+        }
+    }
+
+    /// <summary>
+    /// Bumped whenever any object's own active flag or any object's parent changes: until then
+    /// every cached <see cref="activeInHierarchy"/> holds, and the frame's many checks stop walking up the parents.
+    /// </summary>
+    internal static int hierarchyVersion;
+    private int _activeVersion = -1;
+    private bool _activeCached;
     public GameObject gameObject => this;
 
     internal IReadOnlyList<Component> RawComponents => _components;
@@ -119,10 +146,17 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        hierarchyVersion++;
+        SceneRevision.value++;
         if (activeInHierarchy != wasActive) Engine.HierarchyActivityChanged(this, !wasActive);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        hierarchyVersion++;
+        SceneRevision.value++;
+    }
 
     public static GameObject? Find(string name) => Engine.FindGameObject(name);
 

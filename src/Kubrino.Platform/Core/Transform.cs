@@ -18,9 +18,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped on every change of this transform's local pose or parent.</summary>
     internal int version;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); version++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; SceneRevision.value++; } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); version++; SceneRevision.value++; } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; SceneRevision.value++; } }
 
     public Vector3 localEulerAngles
     {
@@ -95,6 +95,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         _localRotation = r;
         _localScale = s;
         version++;
+        SceneRevision.value++;
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -192,6 +193,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         version++;
+        SceneRevision.value++;
         if (go.activeInHierarchy != wasActive) Engine.HierarchyActivityChanged(go, !wasActive);
     }
 
@@ -202,6 +204,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
     internal void AttachTo(Transform p)
     {
         parent = p;
+        GameObject.hierarchyVersion++;
+        SceneRevision.value++;
         p._children.Add(this);
         Engine.RootsChanged(gameObject, isRoot: false);
     }
@@ -211,6 +215,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
         if (parent is null) return;
         parent._children.Remove(this);
         parent = null;
+        GameObject.hierarchyVersion++;
+        SceneRevision.value++;
         Engine.RootsChanged(gameObject, isRoot: true);
     }
 

@@ -4,7 +4,17 @@ namespace Kubrino.Platform;
 public sealed class Material
 {
     public string name { get; set; } = "Material";
-    public Color color { get; set; } = Color.white;
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            // Its alpha decides whether the surface is drawn opaque or blended.
+            SceneRevision.value++;
+        }
+    }
+    private Color _color = Color.white;
     public Texture2D? mainTexture { get; set; }
     /// <summary>Texture tiling and offset, as (scale x, scale y, offset x, offset y).</summary>
     public Vector4 mainTextureST { get; set; } = new(1, 1, 0, 0);

@@ -21,6 +21,7 @@ public sealed class Mesh
         this.uv = uv;
         this.triangles = triangles;
         version++;
+        SceneRevision.value++;
     }
 
     private static Mesh? _cube, _quad;

@@ -5,8 +5,20 @@ public sealed class MeshRenderer : Behaviour
 {
     private static readonly List<MeshRenderer> _all = new();
 
-    [field: SerializeField] public Mesh? mesh { get; set; }
-    [field: SerializeField] public Material? sharedMaterial { get; set; }
+    [SerializeField] private Mesh? _mesh;
+    [SerializeField] private Material? _sharedMaterial;
+
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set { _mesh = value; SceneRevision.value++; }
+    }
+
+    public Material? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; SceneRevision.value++; }
+    }
 
     /// <summary>Writing gives this renderer its own material; reading returns the one in use.</summary>
     public Material? material
@@ -24,9 +36,18 @@ public sealed class MeshRenderer : Behaviour
     {
         base.Bind(go);
         _all.Add(this);
+        SceneRevision.value++;
     }
 
-    internal override void OnRemoved() => _all.Remove(this);
+    internal override void OnRemoved()
+    {
+        _all.Remove(this);
+        SceneRevision.value++;
+    }
 
-    internal static void ResetAll() => _all.Clear();
+    internal static void ResetAll()
+    {
+        _all.Clear();
+        SceneRevision.value++;
+    }
 }

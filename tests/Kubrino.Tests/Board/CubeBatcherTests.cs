@@ -50,6 +50,40 @@ public class CubeBatcherTests
         Assert.Equal(rebuilds, batcher.Rebuilds);
     }
 
+    public static TheoryData<string, Action<MeshRenderer>> Changes => new()
+    {
+        { "made see-through", mr => mr.sharedMaterial = new Material(mr.sharedMaterial!) { color = new Color(1, 1, 1, 0.5f) } },
+        { "its material faded in place", mr => mr.sharedMaterial!.color = new Color(1, 1, 1, 0.5f) },
+        { "switched off", mr => mr.enabled = false },
+        { "given a flat mesh", mr => mr.mesh = Mesh.Quad },
+        { "moved to another layer", mr => mr.gameObject.layer = 5 },
+        { "scaled", mr => mr.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AStillSceneIsNotSortedAgainButAnyChangeToARendererIs(string change, Action<MeshRenderer> apply)
+
+    {
+        using var rig = new BoardRig(Solid3);
+        rig.Build();
+        // A corner block with a material of its own, so that changing it touches no other test.
+        var mr = rig.At(0, 0, 0).meshRender!;
+        mr.sharedMaterial = new Material(mr.sharedMaterial!);
+        var batcher = new CubeBatcher(upload: false);
+        batcher.Prepare();
+        batcher.Prepare();
+        batcher.Prepare();
+        Assert.Equal(2, batcher.Skipped);
+        Assert.Equal((27, 54 * 2), (batcher.CubeCount, batcher.TriangleCount));
+
+        // Whatever the corner becomes, it leaves the merged surface of its board and layer.
+        apply(mr);
+        batcher.Prepare();
+        Assert.Equal(2, batcher.Skipped);
+        Assert.True((batcher.CubeCount, batcher.TriangleCount) != (27, 54 * 2), $"{change}: still 27 cubes of 54 faces");
+    }
+
     [Fact]
     public void ABlockThatLeavesOrMovesOffItsCellIsDrawnOnItsOwnAndUncoversItsNeighbours()
     {

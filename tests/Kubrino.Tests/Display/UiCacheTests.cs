@@ -1,0 +1,56 @@
+namespace Kubrino.Tests.Display;
+
+/// <summary>
+/// A still interface is drawn from a kept texture, only where it holds anything. The same
+/// recorded frame drawn that way and drawn shape by shape must look the same, and the kept
+/// texture must really have been used.
+/// </summary>
+public sealed class UiCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-uicache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (PngImage image, string log) Shoot(string name, string[] scene, string cache)
+    {
+        var shot = Path.Combine(_dir, name + "-" + cache + ".png");
+        var data = Path.Combine(_dir, name + "-" + cache);
+        var r = DesktopProcess.Run([.. scene, "--screenshot", shot, "--frames", "120", "--ui-cache", cache, "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        return (PngImage.Load(shot), File.ReadAllText(Path.Combine(data, "kubrino.log")));
+    }
+
+    [SkippableTheory]
+    // The board's interface: buttons, pills, badges, a hint line, the banner.
+    [InlineData("level-240", new[] { "--level", "240" })]
+    // The toolkit's demo canvas: text with outlines and shadows, fills, pictures.
+    [InlineData("ui-demo", new[] { "--level", "3", "--ui-demo" })]
+    public void KeptAndRedrawnInterfaceMatch(string name, string[] scene)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
+        Directory.CreateDirectory(_dir);
+
+        var (kept, keptLog) = Shoot(name, scene, "on");
+        var (redrawn, redrawnLog) = Shoot(name, scene, "off");
+
+        var used = System.Text.RegularExpressions.Regex.Match(keptLog, @"drawn from its kept texture in (\d+) of 120 frames");
+        Assert.True(used.Success && int.Parse(used.Groups[1].Value) > 0, "the kept texture was never drawn:\n" + keptLog);
+        Assert.Contains("drawn from its kept texture in 0 of 120 frames", redrawnLog);
+        Assert.Equal((redrawn.Width, redrawn.Height), (kept.Width, kept.Height));
+
+        long pixels = kept.Width * (long)kept.Height, differing = 0;
+        for (int y = 0; y < kept.Height; y++)
+            for (int x = 0; x < kept.Width; x++)
+            {
+                var a = redrawn.Pixel(x, y);
+                var b = kept.Pixel(x, y);
+                int d = Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
+                // Premultiplying rounds each channel once.
+                if (d > 3) differing++;
+            }
+        Assert.True(differing * 10000 <= pixels, $"{differing} of {pixels} pixels differ by more than 3");
+    }
+}
