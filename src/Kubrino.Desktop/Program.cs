@@ -8,6 +8,7 @@ internal static class Program
     public const int ExitUsage = 2;
     public const int ExitNoWindow = 3;
     public const int ExitNoAssets = 4;
+    public const int ExitAlreadyRunning = 5;
 
     /// <summary>
     /// Multicore JIT: the methods the last start compiled are compiled again on other cores while
@@ -46,6 +47,14 @@ internal static class Program
             return ExitOk;
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
+        // Before anything reads or writes the directory: a second game there would save over the first's progress.
+        using var dataLock = DataDirectoryLock.Acquire(DataPaths.DataDirectory);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine($"Kubrino: the game is already running with the data directory {DataPaths.DataDirectory}; " +
+                "close that game first, or give this one another --data-dir");
+            return ExitAlreadyRunning;
+        }
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         if (AssetCheck.Problem(Resources.AssetsDirectory) is { } missing)
         {
