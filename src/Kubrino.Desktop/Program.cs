@@ -47,6 +47,14 @@ internal static class Program
             return ExitOk;
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
+        // The instant win counts as real progress: like the developer panel, it is for a machine
+        // that sets the developer code.
+        if (options.Win && !Kubrino.Game.DeveloperCode.FromSettings().IsSet)
+        {
+            Console.Error.WriteLine($"Kubrino: --win is a developer option: it needs a six-digit developer code on this machine " +
+                $"({Kubrino.Game.DeveloperCode.EnvironmentVariable}, or {Kubrino.Game.DeveloperCode.FileName} in the data directory {DataPaths.DataDirectory})");
+            return ExitUsage;
+        }
         // Before anything reads or writes the directory: a second game there would save over the first's progress.
         using var dataLock = DataDirectoryLock.Acquire(DataPaths.DataDirectory);
         if (dataLock is null)
