@@ -22,10 +22,21 @@ runs=${1:-200}
 data=${2:-$(mktemp -d -t kubrino-soak-XXXXXX)}
 mkdir -p "$data"
 
-dotnet build -c Release src/Kubrino.Desktop -v quiet -nologo >/dev/null
-dll=src/Kubrino.Desktop/bin/Release/net10.0/Kubrino.Desktop.dll
-
 xvfb_pid=
+build=
+cleanup() {
+    [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true
+    [[ -n "$build" ]] && rm -rf "$build" || true
+}
+trap cleanup EXIT
+trap 'exit 130' INT TERM
+
+dotnet build -c Release src/Kubrino.Desktop -v quiet -nologo >/dev/null
+# The soak plays a copy of the build, so that building the tree meanwhile does not change the game under it.
+build=$(mktemp -d -t kubrino-soak-build-XXXXXX)
+cp -r src/Kubrino.Desktop/bin/Release/net10.0/. "$build/"
+dll=$build/Kubrino.Desktop.dll
+
 if [[ -n "${SOAK_DISPLAY:-}" ]]; then
     export DISPLAY=$SOAK_DISPLAY
 else
@@ -41,11 +52,6 @@ else
     done
     [[ -n "$xvfb_pid" ]] || { echo "soak: no free X display number" >&2; exit 2; }
 fi
-cleanup() {
-    [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true
-}
-trap cleanup EXIT
-trap 'exit 130' INT TERM
 
 python3 tools/soak/kill_soak.py --runs "$runs" --data "$data" --dll "$dll" \
     --max-life "${SOAK_MAX_SECONDS:-15}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}
