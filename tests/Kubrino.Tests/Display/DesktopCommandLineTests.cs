@@ -65,6 +65,21 @@ public sealed class DesktopCommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", r.Output);
     }
 
+    [SkippableFact]
+    public void A_display_that_answers_the_probe_and_then_fails_exits_3_without_a_crash()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
+        var real = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(string.IsNullOrEmpty(real) || !real.StartsWith(':'), "needs a local X display to stand behind the failing one; run under xvfb-run");
+        using var display = new OneConnectionDisplay(real);
+
+        var r = DesktopProcess.Run(["--data-dir", _dataDir, "--frames", "5"], display.Environment);
+
+        Assert.True(r.ExitCode == 3, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.Single(r.Output.Split('\n'), l => l.Contains("Kubrino: cannot open a window (no display?)", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", r.Output);
+    }
+
     /// <summary>
     /// The instant win counts as real progress, so it is the developer's, like the panel: it runs
     /// only on a machine that sets the developer code. Without a display a run that passed the
