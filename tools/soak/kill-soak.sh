@@ -12,7 +12,8 @@
 #   tools/soak/kill-soak.sh [RUNS] [DATA_DIR]      (defaults: 200 runs, a new temporary directory)
 #
 # Environment: SOAK_DISPLAY (an X display to use; else a private Xvfb is started),
-# SOAK_MAX_SECONDS (longest life of one run before its kill, default 15), SOAK_SEED,
+# SOAK_MAX_SECONDS (longest life of most runs before their kill, default 15), SOAK_LONG_SECONDS
+# (longest life of the few long runs that win levels, default 90), SOAK_SEED,
 # SOAK_TARGET_LEVEL (fail unless the players reach this level; default none).
 # Needs xdotool, Xvfb, python3 and a .NET SDK. Exit code 0 when every check held.
 set -euo pipefail
@@ -54,4 +55,4 @@ else
 fi
 
 python3 tools/soak/kill_soak.py --runs "$runs" --data "$data" --dll "$dll" \
-    --max-life "${SOAK_MAX_SECONDS:-15}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}
+    --max-life "${SOAK_MAX_SECONDS:-15}" --long-life "${SOAK_LONG_SECONDS:-90}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}

@@ -205,9 +205,9 @@ class Game:
     def xdo(self, *args):
         subprocess.run(["xdotool"] + [str(a) for a in args], capture_output=True)
 
-    def click(self, x, y, after=0.05):
+    def click(self, x, y, after=0.03):
         self.xdo("mousemove", "--window", self.window, x, y, "mousedown", "1")
-        time.sleep(0.09)
+        time.sleep(0.08)
         self.xdo("mouseup", "1")
         time.sleep(after)
 
@@ -336,6 +336,8 @@ def main():
     ap.add_argument("--data", required=True)
     ap.add_argument("--dll", required=True)
     ap.add_argument("--max-life", type=float, default=15)
+    ap.add_argument("--long-life", type=float, default=90)
+    ap.add_argument("--long-share", type=float, default=0.15)
     ap.add_argument("--seed", type=int, default=None)
     ap.add_argument("--target-level", type=int, default=0)
     a = ap.parse_args()
@@ -375,7 +377,10 @@ def main():
             # Now and then a won level played again, as the level selection allows.
             level_asked = rng.choice(saved_before["unlocked"])
             args = ["--level", str(level_asked)]
-        life = rng.uniform(0.05, a.max_life)
+        # Most kills come early (start-up, the first taps); a few runs live long enough to win
+        # the level in play, so that the profile climbs. SIGKILL saves no board to resume, so a
+        # level is only ever won within one run.
+        life = rng.uniform(0.05, a.max_life) if rng.random() >= a.long_share else rng.uniform(a.max_life, a.long_life)
         game = Game(a.dll, data, channel, args, run_log)
         current[0] = game
         player = Player(game, rng)
