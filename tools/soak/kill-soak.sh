@@ -6,14 +6,15 @@
 # have been kept aside as damaged, and once the next start has loaded its level it must show at
 # least everything that was saved before the kill: level, won levels, coins, skins, boosters, win
 # progress, rank and the resumed board. A value shown but not yet saved may be lost (counted); a
-# saved one never. A run that ends by itself with a non-zero status is a failure (its output is
+# saved one never. A few runs are ended with SIGTERM instead, which saves the level in play: the
+# next start must resume that board. A run that ends by itself with a non-zero status is a failure (its output is
 # kept as soak-ended-N.log). The checks themselves live in kill_soak.py.
 #
 #   tools/soak/kill-soak.sh [RUNS] [DATA_DIR]      (defaults: 200 runs, a new temporary directory)
 #
 # Environment: SOAK_DISPLAY (an X display to use; else a private Xvfb is started),
-# SOAK_MAX_SECONDS (longest life of most runs before their kill, default 15), SOAK_LONG_SECONDS
-# (longest life of the few long runs that win levels, default 90), SOAK_SEED,
+# SOAK_MAX_SECONDS (longest life of most runs before their kill, default 10), SOAK_LONG_SECONDS
+# (longest life of the few long runs that win levels, default 80), SOAK_SEED,
 # SOAK_TARGET_LEVEL (fail unless the players reach this level; default none).
 # Needs xdotool, Xvfb, python3 and a .NET SDK. Exit code 0 when every check held.
 set -euo pipefail
@@ -55,4 +56,4 @@ else
 fi
 
 python3 tools/soak/kill_soak.py --runs "$runs" --data "$data" --dll "$dll" \
-    --max-life "${SOAK_MAX_SECONDS:-15}" --long-life "${SOAK_LONG_SECONDS:-90}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}
+    --max-life "${SOAK_MAX_SECONDS:-10}" --long-life "${SOAK_LONG_SECONDS:-80}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}

@@ -221,6 +221,16 @@ class Game:
         self.xdo("mouseup", "1")
         time.sleep(0.15)
 
+    def terminate(self, timeout):
+        """SIGTERM, then the exit status; None (and a SIGKILL) when it did not end in time."""
+        self.proc.send_signal(signal.SIGTERM)
+        try:
+            status = self.proc.wait(timeout)
+        except subprocess.TimeoutExpired:
+            status = None
+        self.kill()
+        return status
+
     def kill(self):
         try:
             self.proc.send_signal(signal.SIGKILL)
@@ -335,9 +345,10 @@ def main():
     ap.add_argument("--runs", type=int, required=True)
     ap.add_argument("--data", required=True)
     ap.add_argument("--dll", required=True)
-    ap.add_argument("--max-life", type=float, default=15)
-    ap.add_argument("--long-life", type=float, default=90)
-    ap.add_argument("--long-share", type=float, default=0.15)
+    ap.add_argument("--max-life", type=float, default=10)
+    ap.add_argument("--long-life", type=float, default=80)
+    ap.add_argument("--long-share", type=float, default=0.12)
+    ap.add_argument("--term-share", type=float, default=0.08)
     ap.add_argument("--seed", type=int, default=None)
     ap.add_argument("--target-level", type=int, default=0)
     a = ap.parse_args()
@@ -356,7 +367,7 @@ def main():
     channel = os.path.join(data, "soak-channel")
     run_log = os.path.join(data, "soak-run.log")
 
-    counts = dict(kills=0, ended_zero=0, crashed=0, unreadable=0, behind=0, damaged=0, backed_up=0,
+    counts = dict(kills=0, terms=0, term_failed=0, ended_zero=0, crashed=0, unreadable=0, behind=0, damaged=0, backed_up=0,
                   checked=0, not_held=0, no_answer_before_kill=0, unsaved_lost=0)
     failures = 0
     highest = 0
@@ -415,7 +426,20 @@ def main():
                 shown = shown_profile(s)
             else:
                 counts["no_answer_before_kill"] += 1
-        if game.alive():
+        quit_by_term = game.alive() and rng.random() < a.term_share
+        if quit_by_term:
+            # Now and then the game is asked to quit (a logout, kill): it saves the level in play,
+            # and the next start must resume that board exactly.
+            status = game.terminate(30)
+            counts["terms"] += 1
+            if status != 0:
+                kept = os.path.join(data, "soak-term-%d.log" % i)
+                shutil.copy(run_log, kept)
+                counts["term_failed"] += 1
+                failures += 1
+                log("run %d: SIGTERM ended the game with %s; output kept in %s" % (i, "no exit within 30 s" if status is None else "status %d" % status, kept))
+            note = " (SIGTERM)"
+        elif game.alive():
             game.kill()
             counts["kills"] += 1
         else:
@@ -463,7 +487,7 @@ def main():
             counts["unsaved_lost"] += 1
         if saved_after:
             highest = max([highest, saved_after["level"]] + saved_after["unlocked"])
-        log("run %d/%d%s killed after %d ms: saved [%s] -> shown [%s] -> saved [%s]; start %s%s%s" % (
+        log("run %d/%d%s ended after %d ms: saved [%s] -> shown [%s] -> saved [%s]; start %s%s%s" % (
             i, a.runs, " (--level %d)" % level_asked if level_asked else "", life * 1000, brief(saved_before), brief(shown),
             brief(saved_after), checked or "not loaded before the kill",
             "; shown but not saved: " + ", ".join(lost_fields) if lost_fields else "", note))
@@ -473,7 +497,8 @@ def main():
         final = read_profile(data)
     except Unreadable:
         pass
-    log("%d runs, %d SIGKILLs of a running game, in %d s over %s; final [%s]" % (a.runs, counts["kills"], time.time() - start, data, brief(final)))
+    log("%d runs, %d SIGKILLs of a running game, %d SIGTERMs (%d of them not a clean exit), in %d s over %s; final [%s]" % (
+        a.runs, counts["kills"], counts["terms"], counts["term_failed"], time.time() - start, data, brief(final)))
     log("restarts checked against what was saved: %d, not held: %d; unreadable profiles: %d; disk behind: %d; damaged kept aside: %d; "
         "profiles backed up: %d; runs that ended by themselves: %d with a non-zero status, %d with 0; kills with no answer before them: %d; "
         "kills that took back a shown but unsaved value: %d; highest level reached: %d%s; failures: %d" % (
