@@ -347,7 +347,7 @@ def main():
     ap.add_argument("--dll", required=True)
     ap.add_argument("--max-life", type=float, default=10)
     ap.add_argument("--long-life", type=float, default=80)
-    ap.add_argument("--long-share", type=float, default=0.12)
+    ap.add_argument("--long-share", type=float, default=0.15)
     ap.add_argument("--term-share", type=float, default=0.08)
     ap.add_argument("--seed", type=int, default=None)
     ap.add_argument("--target-level", type=int, default=0)
@@ -384,10 +384,16 @@ def main():
 
         level_asked = None
         args = []
-        if saved_before and saved_before["unlocked"] and rng.random() < 0.08:
-            # Now and then a won level played again, as the level selection allows.
-            level_asked = rng.choice(saved_before["unlocked"])
-            args = ["--level", str(level_asked)]
+        if saved_before and saved_before["unlocked"]:
+            frontier = max(saved_before["unlocked"]) + 1
+            if rng.random() < 0.04:
+                # Now and then a won level played again, as the level selection allows.
+                level_asked = rng.choice(saved_before["unlocked"])
+            elif saved_before["level"] < frontier and rng.random() < 0.5:
+                # After a replay the player goes back to the first level not won yet.
+                level_asked = frontier
+            if level_asked is not None:
+                args = ["--level", str(level_asked)]
         # Most kills come early (start-up, the first taps); a few runs live long enough to win
         # the level in play, so that the profile climbs. SIGKILL saves no board to resume, so a
         # level is only ever won within one run.
