@@ -13,7 +13,11 @@ Checked on every run:
   * once the next start has loaded its level, what it shows holds at least everything that was
     saved before: the level, unlocked levels, coins, skins, boosters, win progress, rank and the
     resumed board (its blocks and moves);
-  * a run that ends by itself with a non-zero status is a failure (its output is kept).
+  * a run that ends by itself with a non-zero status is a failure (its output is kept);
+  * a few runs are ended with SIGTERM instead, which saves the level in play: it must exit with 0,
+    and the next start must resume that board.
+Most runs are killed within seconds; a few live long enough to win the level in play, so that the
+profile climbs (a SIGKILL saves no board to resume).
 """
 import argparse
 import json
