@@ -31,13 +31,14 @@ internal static class DesktopLoop
             return Program.ExitNoWindow;
         }
 
-        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var logLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(logLevel);
         // The interface fonts and the blocks' arrow atlas are drawn, and the sounds synthesised, on
         // other cores while the window opens.
         UiFontCache.Prefetch();
         Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
         if (!options.TestScene) GameAudio.Prepare();
-        if (!OpenWindow(options.Msaa))
+        if (!OpenWindow(options.Msaa, logLevel))
         {
             Debug.LogError("Kubrino: cannot open a window (no display?)");
             return Program.ExitNoWindow;
@@ -59,14 +60,13 @@ internal static class DesktopLoop
     /// Left to us, a software renderer gets none (it costs well over half the frame there): the
     /// window opens hidden without it, and only a hardware renderer has it opened again with it.
     /// </summary>
-    private static bool OpenWindow(int? msaa)
+    private static bool OpenWindow(int? msaa, TraceLogLevel logLevel)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa is null) flags |= ConfigFlags.HiddenWindow;
         else if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!WindowOpening.Open(DefaultWidth, DefaultHeight, Application.productName, logLevel)) return false;
         if (msaa is not null) return true;
 
         var name = GlRenderer.Name();
@@ -78,8 +78,7 @@ internal static class DesktopLoop
         }
         Raylib.CloseWindow();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Application.productName);
-        return Raylib.IsWindowReady();
+        return WindowOpening.Open(DefaultWidth, DefaultHeight, Application.productName, logLevel);
     }
 
     private static int RunWindow(DesktopOptions options, AudioRecording? recording)

@@ -32,7 +32,9 @@ internal sealed class DesktopOptions
           --remote-config URL  fetch the remote configuration from URL (http or https) instead of
                                KUBRINO_REMOTE_CONFIG_URL or the published file in assets/
           --win                win the level as soon as it can be played (the developer's instant
-                               win), to look at the win screen and its rewards
+                               win), to look at the win screen and its rewards; only where the
+                               developer code is set (KUBRINO_DEV_CODE or developer_code.txt),
+                               else exit 2
           --record-audio FILE  write what the game plays (music and effects mixed) to FILE, a
                                16-bit mono 44.1 kHz WAV, while it runs; with or without a device
           --skin-pictures DIR  draw the picture of every skin, trail and win effect into DIR

@@ -8,6 +8,7 @@ internal static class Program
     public const int ExitUsage = 2;
     public const int ExitNoWindow = 3;
     public const int ExitNoAssets = 4;
+    public const int ExitAlreadyRunning = 5;
 
     /// <summary>
     /// Multicore JIT: the methods the last start compiled are compiled again on other cores while
@@ -46,6 +47,22 @@ internal static class Program
             return ExitOk;
         }
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
+        // The instant win counts as real progress: like the developer panel, it is for a machine
+        // that sets the developer code.
+        if (options.Win && !Kubrino.Game.DeveloperCode.FromSettings().IsSet)
+        {
+            Console.Error.WriteLine($"Kubrino: --win is a developer option: it needs a six-digit developer code on this machine " +
+                $"({Kubrino.Game.DeveloperCode.EnvironmentVariable}, or {Kubrino.Game.DeveloperCode.FileName} in the data directory {DataPaths.DataDirectory})");
+            return ExitUsage;
+        }
+        // Before anything reads or writes the directory: a second game there would save over the first's progress.
+        using var dataLock = DataDirectoryLock.Acquire(DataPaths.DataDirectory);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine($"Kubrino: the game is already running with the data directory {DataPaths.DataDirectory}; " +
+                "close that game first, or give this one another --data-dir");
+            return ExitAlreadyRunning;
+        }
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         if (AssetCheck.Problem(Resources.AssetsDirectory) is { } missing)
         {

@@ -11,7 +11,7 @@ namespace Kubrino.Desktop;
 /// Automation's window into the running game (<c>--test-channel DIR</c>): a script drives the real
 /// window with the mouse, and asks here what a player would see. It writes a question as the file
 /// DIR/query; after the next frame DIR/answer holds the reply, one JSON object. Questions:
-/// <c>state</c> (level, screens, counters, hints given, prompts, the shown ad), <c>free</c> and <c>blocked</c>
+/// <c>state</c> (level, screens, counters, hints given, the profile's progress, prompts, the shown ad), <c>free</c> and <c>blocked</c>
 /// (a window point where the game's own ray cast meets a block that can or cannot leave, with no
 /// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows),
 /// <c>bomb</c> (the armed bomb on the play view), <c>buttons</c> (every button a press at its centre
@@ -92,6 +92,8 @@ internal sealed class TestChannel
             ["rank"] = player.currentRank,
             ["rankBlocks"] = player.currentRankBlocks,
             ["unlockedSkins"] = player.unlockedSkins.ToList(),
+            ["unlockedLevels"] = player.unlockedLevels.Distinct().Order().ToList(),
+            ["winProgress"] = new[] { player.winGameProgress.currentPart, player.winGameProgress.currentPartProgress },
             ["bombArmed"] = session?.usingBoom ?? false,
             ["hints"] = session?.HintsShown ?? 0,
             // Free uses left, and whether the button takes a press now (not cooling down).

@@ -3,7 +3,8 @@ using System.Text;
 namespace Kubrino.Platform;
 
 /// <summary>
-/// The engine log: every line goes to stdout and to kubrino.log in the data directory.
+/// The engine log: every line goes to stdout and to kubrino.log in the data directory (bounded,
+/// with one older file kept as kubrino.log.1).
 /// <see cref="messageLogged"/> lets tests and the developer console see each line.
 /// </summary>
 public static class Debug
@@ -11,7 +12,10 @@ public static class Debug
     private static readonly object _lock = new();
     private static StreamWriter? _file;
     private static string? _filePath;
-    private static bool _fileFailed;
+    private static bool _fileFailed, _turnOverFailed;
+
+    /// <summary>Past this size kubrino.log becomes kubrino.log.1 and a new one starts: a long life of the game keeps two files at most.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<string, LogLevel>? messageLogged;
@@ -57,7 +61,7 @@ public static class Debug
         {
             _file?.Dispose();
             _file = null;
-            _fileFailed = false;
+            _fileFailed = _turnOverFailed = false;
             _filePath = path;
         }
         if (_fileFailed) return;
@@ -66,11 +70,12 @@ public static class Debug
             if (_file is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                // Opening a FIFO to write blocks until someone reads it: the start would hang.
-                if (RegularFile.OddKind(path) is { } odd) throw new IOException($"it is {odd}, not a regular file");
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = Open(path);
+                // A file left long by an earlier run is turned over before the first line of this one.
+                if (_file.BaseStream.Position >= MaxFileBytes && !_turnOverFailed) _file = TurnOver(_file, path);
             }
             _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Prefix(level)}{text}");
+            if (_file.BaseStream.Position >= MaxFileBytes && !_turnOverFailed) _file = TurnOver(_file, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,6 +84,30 @@ public static class Debug
             _file = null;
             if (writeToConsole) Console.Out.WriteLine($"[warning] log file {path} cannot be written ({e.Message}); logging to stdout only");
         }
+    }
+
+    private static StreamWriter Open(string path)
+    {
+        // Opening a FIFO to write blocks until someone reads it: the start would hang.
+        if (RegularFile.OddKind(path) is { } odd) throw new IOException($"it is {odd}, not a regular file");
+        return new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    /// <summary>Moves the full log to kubrino.log.1 (replacing the one before) and starts a new one.</summary>
+    private static StreamWriter TurnOver(StreamWriter full, string path)
+    {
+        full.Dispose();
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log goes on in the long file rather than not at all; no second try this run.
+            _turnOverFailed = true;
+            if (writeToConsole) Console.Out.WriteLine($"[warning] log file {path} cannot be moved to {path}.1 ({e.Message}); it grows on");
+        }
+        return Open(path);
     }
 
     /// <summary>Closes the log file (the next line reopens it).</summary>

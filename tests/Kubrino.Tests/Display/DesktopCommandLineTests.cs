@@ -64,4 +64,46 @@ public sealed class DesktopCommandLineTests : IDisposable
         Assert.Contains("Kubrino: cannot open a window (no display?)", r.Output);
         Assert.DoesNotContain("   at ", r.Output);
     }
+
+    [SkippableFact]
+    public void A_display_that_answers_the_probe_and_then_fails_exits_3_without_a_crash()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter here");
+        var real = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(string.IsNullOrEmpty(real) || !real.StartsWith(':'), "needs a local X display to stand behind the failing one; run under xvfb-run");
+        using var display = new OneConnectionDisplay(real);
+
+        var r = DesktopProcess.Run(["--data-dir", _dataDir, "--frames", "5"], display.Environment);
+
+        Assert.True(r.ExitCode == 3, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.Single(r.Output.Split('\n'), l => l.Contains("Kubrino: cannot open a window (no display?)", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", r.Output);
+    }
+
+    /// <summary>
+    /// The instant win counts as real progress, so it is the developer's, like the panel: it runs
+    /// only on a machine that sets the developer code. Without a display a run that passed the
+    /// check stops at the window (3).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(null, null, 2)]
+    [InlineData("12ab56", null, 2)]
+    [InlineData(null, "1234567", 2)]
+    [InlineData("123456", null, 3)]
+    [InlineData(null, "654321", 3)]
+    public void The_instant_win_needs_the_developer_code_of_the_machine(string? environmentCode, string? fileCode, int exitCode)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a missing display is detected from DISPLAY/WAYLAND_DISPLAY on Linux only");
+        Directory.CreateDirectory(_dataDir);
+        if (fileCode is not null) File.WriteAllText(Path.Combine(_dataDir, "developer_code.txt"), fileCode + "\n");
+
+        var r = DesktopProcess.Run(["--win", "--data-dir", _dataDir],
+            new Dictionary<string, string?> { ["KUBRINO_DEV_CODE"] = environmentCode, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(r.ExitCode == exitCode, $"exit code {r.ExitCode}:\n{r.Output}");
+        const string refusal = "--win is a developer option";
+        if (exitCode == 2) Assert.Single(r.Stderr.Split('\n'), l => l.Contains(refusal, StringComparison.Ordinal));
+        else Assert.DoesNotContain(refusal, r.Output);
+        Assert.DoesNotContain(environmentCode ?? fileCode ?? "no code", r.Output);
+    }
 }

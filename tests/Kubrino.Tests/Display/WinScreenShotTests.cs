@@ -52,7 +52,9 @@ public sealed class WinScreenShotTests : IDisposable
         var shot = Path.Combine(_dir, "win.png");
 
         // Past the win, the bar's fill and the draw's fade-in.
-        var r = DesktopProcess.Run(["--win", "--screenshot", shot, "--frames", "560", "--data-dir", _dir]);
+        // The instant win is the developer's: this machine sets a code for it.
+        var r = DesktopProcess.Run(["--win", "--screenshot", shot, "--frames", "560", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["KUBRINO_DEV_CODE"] = "246810" });
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
         Assert.DoesNotContain("no icon named", r.Output);
