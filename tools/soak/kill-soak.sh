@@ -14,7 +14,8 @@
 #
 # Environment: SOAK_DISPLAY (an X display to use; else a private Xvfb is started),
 # SOAK_MAX_SECONDS (longest life of most runs before their kill, default 10), SOAK_LONG_SECONDS
-# (longest life of the few long runs that win levels, default 80), SOAK_SEED,
+# (longest life of the few long runs that win levels, default 80), SOAK_LONG_SHARE (the share of
+# those long runs, default 0.15), SOAK_SEED,
 # SOAK_TARGET_LEVEL (fail unless the players reach this level; default none).
 # Needs xdotool, Xvfb, python3 and a .NET SDK. Exit code 0 when every check held.
 set -euo pipefail
@@ -56,4 +57,4 @@ else
 fi
 
 python3 tools/soak/kill_soak.py --runs "$runs" --data "$data" --dll "$dll" \
-    --max-life "${SOAK_MAX_SECONDS:-10}" --long-life "${SOAK_LONG_SECONDS:-80}" ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}
+    --max-life "${SOAK_MAX_SECONDS:-10}" --long-life "${SOAK_LONG_SECONDS:-80}" ${SOAK_LONG_SHARE:+--long-share "$SOAK_LONG_SHARE"} ${SOAK_SEED:+--seed "$SOAK_SEED"} ${SOAK_TARGET_LEVEL:+--target-level "$SOAK_TARGET_LEVEL"}
