@@ -42,6 +42,8 @@ public class UISkinningScreen : ScreenBase
     /// <summary>The scrolling page and the grid inside it.</summary>
     public ScrollRect? rootContent;
     public GridLayoutGroup? itemContent;
+    /// <summary>The card that shows what the random purchase won.</summary>
+    public PrizeReveal? prizeReveal;
 
     public int lastCoin;
     public int currentTab;
@@ -65,6 +67,13 @@ public class UISkinningScreen : ScreenBase
         if (txtRandomPrice != null && skinCollection != null)
             txtRandomPrice.text = skinCollection.RandomBuyPricing.ToString(CultureInfo.InvariantCulture);
         UpdateCoin();
+    }
+
+    public override void Hide()
+    {
+        // A reveal cut short still leaves its prize in the grid, owned and chosen.
+        if (prizeReveal != null) prizeReveal.Finish();
+        base.Hide();
     }
 
     public void TabClick(int tab)
@@ -143,14 +152,19 @@ public class UISkinningScreen : ScreenBase
     public void Select(UISkinItem item, SkinItemConfig config)
     {
         if (item.cache_state != UISkinItem.Unlocked) return;
-        Debug.Log("set " + config.id);
-        switch (currentTab)
-        {
-            case 0: Player.currentSkin = config.id; break;
-            case 1: Player.currentTrail = config.id; break;
-            default: Player.currentWinEff = config.id; break;
-        }
+        Choose(currentTab, config.id);
         RefreshUI();
+    }
+
+    private static void Choose(int tab, string id)
+    {
+        Debug.Log("set " + id);
+        switch (tab)
+        {
+            case 0: Player.currentSkin = id; break;
+            case 1: Player.currentTrail = id; break;
+            default: Player.currentWinEff = id; break;
+        }
     }
 
     public void BuyRandom()
@@ -179,14 +193,32 @@ public class UISkinningScreen : ScreenBase
         }
         AudioManager.PlaySFX(SoundFx.win);
         var config = picked.config!;
-        // Paid only now: a purchase cut short by closing the game costs nothing.
+        int tab = currentTab;
+        // Paid only now: a purchase cut short by closing the game costs nothing. Won, it is owned
+        // and in use at once, so closing the game during the reveal loses nothing either.
         Player.AddCoin(-price);
         Player.UnlockSkin(config.id);
-        animating = false;
-        picked.Init(UISkinItem.Unlocked, config, this);
-        Select(picked, config);
+        Choose(tab, config.id);
         EventTracking.LogEventSpendCoin("shop", "coin", "item_random", price, "skin");
+        // The tile lifts into the prize card; the grid takes it back owned and chosen once the
+        // card settles, and only then is the shop pressable again.
+        void Settled()
+        {
+            animating = false;
+            picked.Init(UISkinItem.Unlocked, config, this);
+            RefreshUI();
+        }
+        if (prizeReveal == null) Settled();
+        else prizeReveal.Reveal(config, Heading(tab), picked.GetComponent<RectTransform>(), Settled);
     }
+
+    /// <summary>The prize card's heading for a tab's entry.</summary>
+    public static string Heading(int tab) => tab switch
+    {
+        1 => GameTexts.NewTrail,
+        2 => GameTexts.NewWinEffect,
+        _ => GameTexts.NewSkin,
+    };
 
     public void GetCoinAds()
     {
