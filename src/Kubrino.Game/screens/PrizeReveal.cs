@@ -44,6 +44,8 @@ public class PrizeReveal : MonoBehaviour
     public bool IsSettling { get; private set; }
     /// <summary>The entry on the card.</summary>
     public SkinItemConfig? Prize { get; private set; }
+    /// <summary>The card's scale where it stands for the thing it came out of.</summary>
+    public float StartScale => _fromScale;
     /// <summary>Seconds since the card began to open.</summary>
     public float OpenTime { get; private set; }
 

@@ -54,7 +54,9 @@ public class UILevelItem : MonoBehaviour
         var t = transform;
         Tweens.Kill(t);
         t.localPosition = Vector3.Zero;
-        Tweens.ShakePosition(t, LockedShakeSeconds, new Vector3(LockedShakePixels, 0f, 0f), 14, 0f, true)
+        // A punch along x, not a shake: a shake's jolts take random directions in depth too, which a
+        // flat button does not show, so some refusals barely moved.
+        Tweens.PunchPosition(t, new Vector3(LockedShakePixels, 0f, 0f), LockedShakeSeconds, 7, 1f)
             .SetUnscaled().SetTarget(t).OnComplete(() => t.localPosition = Vector3.Zero);
         UIManager.Instance?.ShowNoVideoNoti(string.Format(CultureInfo.InvariantCulture, GameTexts.LevelLocked, level));
     }

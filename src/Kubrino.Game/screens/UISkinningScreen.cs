@@ -49,6 +49,8 @@ public class UISkinningScreen : ScreenBase
     public int currentTab;
     public bool animating;
 
+    private Coroutine? _roll;
+
     private static PlayerDataService Player => PlayerDataService.Instance;
 
     protected override void Start()
@@ -71,7 +73,14 @@ public class UISkinningScreen : ScreenBase
 
     public override void Hide()
     {
-        // A reveal cut short still leaves its prize in the grid, owned and chosen.
+        // A draw cut short by the screen going costs nothing and must not keep the shop locked; a
+        // reveal cut short still leaves its prize in the grid, owned and chosen.
+        if (_roll != null)
+        {
+            StopCoroutine(_roll);
+            _roll = null;
+            animating = false;
+        }
         if (prizeReveal != null) prizeReveal.Finish();
         base.Hide();
     }
@@ -178,7 +187,7 @@ public class UISkinningScreen : ScreenBase
         var candidates = unlockRandom.Where(t => t.cache_state == UISkinItem.LockedPrize && t.gameObject.activeSelf).ToList();
         if (candidates.Count == 0) return; // nothing left to win: the button is hidden then
         animating = true;
-        StartCoroutine(RandomRoll(candidates, skinCollection.RandomBuyPricing));
+        _roll = StartCoroutine(RandomRoll(candidates, skinCollection.RandomBuyPricing));
     }
 
     private IEnumerator RandomRoll(List<UISkinItem> candidates, int price)
@@ -191,6 +200,7 @@ public class UISkinningScreen : ScreenBase
             foreach (var c in candidates) c.SetSelect(ReferenceEquals(c, picked));
             yield return new WaitForSeconds(RandomStepSeconds);
         }
+        _roll = null;
         AudioManager.PlaySFX(SoundFx.win);
         var config = picked.config!;
         int tab = currentTab;

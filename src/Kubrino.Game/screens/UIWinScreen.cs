@@ -92,6 +92,7 @@ public class UIWinScreen : ScreenBase
 
     private Coroutine? _sequence;
     private Coroutine? _reveal;
+    private bool _revealPending;
     /// <summary>Index of the cell under the needle.</summary>
     public int NeedleIndex { get; private set; }
     /// <summary>The skin the last box gave, for the look and for tests.</summary>
@@ -127,6 +128,7 @@ public class UIWinScreen : ScreenBase
     {
         if (_reveal != null) StopCoroutine(_reveal);
         _reveal = null;
+        _revealPending = false;
         if (prizeReveal != null) prizeReveal.Finish();
         StopLuckyDraw();
         if (_sequence != null) StopCoroutine(_sequence);
@@ -439,7 +441,11 @@ public class UIWinScreen : ScreenBase
                 WonSkin = won;
                 Player.UnlockSkin(won.id);
                 ShowReward(Resources.Load<Sprite>(SkinPicturePrefix + won.GetViewId()) ?? skin);
-                if (prizeReveal != null) _reveal = StartCoroutine(RevealWhenAdGone(won));
+                if (prizeReveal != null)
+                {
+                    _revealPending = true;
+                    _reveal = StartCoroutine(RevealWhenAdGone(won));
+                }
             }
             else
             {
@@ -458,12 +464,12 @@ public class UIWinScreen : ScreenBase
     private IEnumerator RevealWhenAdGone(SkinItemConfig won)
     {
         while (Ads is { } ads && ads.IsVideoShowing()) yield return null;
-        _reveal = null;
+        _revealPending = false;
         if (prizeReveal != null) prizeReveal.Reveal(won, GameTexts.NewSkin, finalBoxReward?.GetComponent<RectTransform>(), null);
     }
 
     /// <summary>The won skin's card is coming or out.</summary>
-    public bool Revealing => _reveal != null || (prizeReveal != null && prizeReveal.IsOpen);
+    public bool Revealing => _revealPending || (prizeReveal != null && prizeReveal.IsOpen);
 
     /// <summary>Declines the box: nothing is won and the cycle goes on.</summary>
     public void LoseBox() => waitGetReward = false;
