@@ -25,7 +25,7 @@ internal static class PrizeRevealLayout
         // the same button through its parent.
         var hit = go.AddComponent<Image>();
         hit.color = new Color(1f, 1f, 1f, 0f);
-        var tap = go.AddComponent<Button>();
+        var tap = ClickSound(go.AddComponent<Button>());
         tap.targetGraphic = hit;
         tap.pressedScale = 1f;
         tap.onClick += reveal.Tap;

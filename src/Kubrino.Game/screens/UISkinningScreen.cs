@@ -157,10 +157,11 @@ public class UISkinningScreen : ScreenBase
         EventTracking.LogEventSpendCoin("shop", "coin", "item_" + config.id, config.coin, "skin");
     }
 
-    /// <summary>Puts an owned entry to use in the current tab; a locked one is left alone.</summary>
+    /// <summary>Puts an owned entry to use in the current tab; a locked one, or any during a draw, is left alone.</summary>
     public void Select(UISkinItem item, SkinItemConfig config)
     {
-        if (item.cache_state != UISkinItem.Unlocked) return;
+        // During a draw the grid is the draw's: a tap on an owned tile would move the marks it rolls.
+        if (animating || item.cache_state != UISkinItem.Unlocked) return;
         Choose(currentTab, config.id);
         RefreshUI();
     }

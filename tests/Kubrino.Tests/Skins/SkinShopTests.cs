@@ -211,13 +211,19 @@ public sealed class SkinShopTests
     [Fact]
     public void While_the_draw_runs_tabs_back_and_buying_are_ignored()
     {
-        using var rig = new ScreensRig(player: p => p.currentCoin = 2000);
+        using var rig = new ScreensRig(player: p =>
+        {
+            p.currentCoin = 2000;
+            p.UnlockSkin("ocean");
+        });
         var shop = Open(rig);
         rig.Click(Named(shop, "BuyRandom"));
         Assert.True(shop.animating);
 
         rig.Click(Named(shop, "TabTrails"));
         Tap(rig, Tile(shop, "candy"));
+        Tap(rig, Tile(shop, "ocean"));
+        Assert.Equal("0", ScreensRig.Player.currentSkin);
         rig.Click(Named(shop, "BuyRandom"));
         rig.Click(Named(shop, "BackButton"));
 
