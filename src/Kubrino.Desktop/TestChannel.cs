@@ -11,7 +11,7 @@ namespace Kubrino.Desktop;
 /// Automation's window into the running game (<c>--test-channel DIR</c>): a script drives the real
 /// window with the mouse, and asks here what a player would see. It writes a question as the file
 /// DIR/query; after the next frame DIR/answer holds the reply, one JSON object. Questions:
-/// <c>state</c> (level, screens, counters, hints given, the profile's progress, prompts, the shown ad), <c>free</c> and <c>blocked</c>
+/// <c>state</c> (level, screens, counters, hints given, the profile's progress, prompts, the shown ad, a prize card out), <c>free</c> and <c>blocked</c>
 /// (a window point where the game's own ray cast meets a block that can or cannot leave, with no
 /// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows),
 /// <c>bomb</c> (the armed bomb on the play view), <c>buttons</c> (every button a press at its centre
@@ -113,6 +113,8 @@ internal sealed class TestChannel
                 (session.tutorialLevel, "tap"), (session.tutRotateCube, "rotate"), (session.tutZoom, "zoom"),
                 (session.tutBoosterBoom, "bomb"), (session.tutBoosterMove, "moves"), (session.tutBoosterTime, "time"),
             }.Where(t => t.Item1).Select(t => t.Item2).ToList(),
+            // The won entry on a prize card that is out, if one is.
+            ["prize"] = EngineObject.FindObjectsOfType<PrizeReveal>(includeInactive: false).FirstOrDefault(r => r.IsOpen)?.Prize?.id,
             ["ad"] = ad is null ? null : new Dictionary<string, object?>
             {
                 ["kind"] = ad.Kind.ToString(),

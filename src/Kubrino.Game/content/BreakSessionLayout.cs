@@ -14,6 +14,7 @@ internal static class BreakSessionLayout
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         Backdrop(go.transform);
         var card = Card(go.transform, new Vector2(860f, 940f), Vector2.Zero);
+        screen.card = Rt(card.gameObject);
 
         var title = Label("Title", card, GameTexts.TakeABreak, 70f, Palette.Ink, bold: true);
         Box(title.gameObject, Top, new Vector2(0f, -120f), new Vector2(760f, 110f));

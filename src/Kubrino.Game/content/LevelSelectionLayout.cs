@@ -15,6 +15,7 @@ internal static class LevelSelectionLayout
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         screen.levelConfig = config;
         var card = Card(go.transform, new Vector2(980f, 1640f), new Vector2(0f, -20f));
+        screen.card = Rt(card.gameObject);
 
         var back = IconButton("BackButton", card, TopLeft, new Vector2(90f, -90f), 112f, Palette.CardShade, "back", Palette.Ink);
         back.onClick += screen.BackClick;

@@ -12,6 +12,7 @@ internal static class LoseScreenLayout
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         Backdrop(go.transform);
         var card = Card(go.transform, new Vector2(860f, 1000f), Vector2.Zero);
+        screen.card = Rt(card.gameObject);
         screen.popupContent = card.GetComponent<RectTransform>();
 
         var heart = Img("HeartCircle", card, Sprite.Circle, new Color(Palette.Red.r, Palette.Red.g, Palette.Red.b, 0.14f));

@@ -13,6 +13,7 @@ internal static class NoInternetLayout
         var bg = Img("Backdrop", go.transform, null, new Color(0.08f, 0.09f, 0.14f, 0.9f));
         Stretch(bg.gameObject);
         var card = Card(go.transform, new Vector2(820f, 700f), Vector2.Zero);
+        screen.card = Rt(card.gameObject);
         var circle = Img("IconCircle", card, Sprite.Circle, new Color(Palette.Red.r, Palette.Red.g, Palette.Red.b, 0.14f));
         Box(circle.gameObject, Top, new Vector2(0f, -180f), new Vector2(220f, 220f));
         Icon("Icon", circle.transform, Center, Vector2.Zero, 130f, "no_internet", Palette.Red);

@@ -16,6 +16,7 @@ internal static class PrivacyScreenLayout
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         Backdrop(go.transform);
         var card = Card(go.transform, new Vector2(CardWidth, CardHeight), CardCentre);
+        screen.card = Rt(card.gameObject);
 
         var title = Label("Title", card, GameTexts.PrivacyPolicy, 64f, Palette.Ink, bold: true);
         Box(title.gameObject, UiKit.Top, new Vector2(0f, -100f), new Vector2(760f, 100f));

@@ -27,6 +27,7 @@ internal static class SkinScreenLayout
         screen.canvasGroup = go.GetComponent<CanvasGroup>();
         screen.skinCollection = skins;
         var card = Card(go.transform, new Vector2(980f, 1640f), new Vector2(0f, -20f));
+        screen.card = Rt(card.gameObject);
 
         var back = IconButton("BackButton", card, TopLeft, new Vector2(90f, -90f), 112f, Palette.CardShade, "back", Palette.Ink);
         back.onClick += screen.BackClick;
@@ -66,6 +67,7 @@ internal static class SkinScreenLayout
         var video = WideButton("CoinVideo", card, Bottom, new Vector2(235f, 130f), new Vector2(410f, 140f), Palette.Green, "video",
             string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.CoinGain, UISkinningScreen.CoinsForVideo), 50f);
         video.onClick += screen.GetCoinAds;
+        screen.prizeReveal = PrizeRevealLayout.Build(go.transform);
         return screen;
     }
 

@@ -69,6 +69,7 @@ internal static class WinScreenLayout
         proceed.onClick += screen.ContinuePlay;
         tap.gameObject.SetActive(false);
         screen.continueButton = proceed;
+        screen.prizeReveal = PrizeRevealLayout.Build(go.transform);
         return screen;
     }
 

@@ -79,6 +79,12 @@ public static class GameTexts
     public const string Selected = "Selected";
     public const string Use = "Use";
     public const string Free = "Free";
+    public const string NewSkin = "New skin!";
+    public const string NewTrail = "New trail!";
+    public const string NewWinEffect = "New win effect!";
+    /// <summary>Names of the two starter entries, whose ids say nothing; other names come from their ids.</summary>
+    public const string StarterSkinName = "Classic";
+    public const string StarterWinName = "Confetti";
 
     // ---- level selection ---------------------------------------------------------------------
     public const string LevelRange = "等级 {0}-{1}";

@@ -2,12 +2,17 @@ using Kubrino.Platform.Tweening;
 
 namespace Kubrino.Game;
 
-/// <summary>Base of every screen: showing activates its group and fades it in; hiding is instant.</summary>
+/// <summary>
+/// Base of every screen: showing activates its group, fades it in and opens its card with the
+/// shared motion; hiding is instant.
+/// </summary>
 public class ScreenBase : MonoBehaviour
 {
     public float showAnimTime = 0.5f;
     public bool fadePopup = true;
     public CanvasGroup? canvasGroup;
+    /// <summary>The screen's card, opened with the motion every card shares; a full-screen page has none.</summary>
+    public RectTransform? card;
 
     /// <summary>Whether the screen's object is switched on (hidden screens are inactive objects).</summary>
     public bool IsShown => gameObject.activeSelf;
@@ -17,9 +22,11 @@ public class ScreenBase : MonoBehaviour
         if (canvasGroup == null)
         {
             gameObject.SetActive(true);
+            PopupAnim.Open(card, null);
             return;
         }
         canvasGroup.gameObject.SetActive(true);
+        PopupAnim.Open(card, null);
         if (!fadePopup) return;
         // A show during a running fade starts the fade over instead of racing it.
         Tweens.Kill(canvasGroup);

@@ -92,8 +92,8 @@ public class UIBreakSessionScreen : ScreenBase
             base.Hide();
             return;
         }
-        Tweens.Kill(canvasGroup);
-        Tweens.Fade(canvasGroup, 0f, showAnimTime).SetUnscaled().OnComplete(base.Hide);
+        // The card goes the way every card goes, on the unscaled clock as the break runs.
+        PopupAnim.Close(card, canvasGroup, base.Hide, unscaled: true);
     }
 
     public void OnContinueClick()

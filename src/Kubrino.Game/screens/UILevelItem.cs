@@ -56,7 +56,7 @@ public class UILevelItem : MonoBehaviour
         var t = transform;
         Tweens.Kill(t);
         t.localPosition = Vector3.Zero;
-        Tweens.PunchPosition(t, new Vector3(LockedShakePixels, 0f, 0f), LockedShakeSeconds, 5)
+        Tweens.PunchPosition(t, new Vector3(LockedShakePixels, 0f, 0f), LockedShakeSeconds, 7, 1f)
             .SetUnscaled().SetTarget(t).OnComplete(() => t.localPosition = Vector3.Zero);
         UIManager.Instance?.ShowNoVideoNoti(string.Format(CultureInfo.InvariantCulture, GameTexts.LevelLocked, level));
     }

@@ -41,7 +41,26 @@ public class UIPrivacyScreen : ScreenBase
         return true;
     }
 
-    public void CloseClick() => Hide();
+    /// <summary>Closes the card the way every card closes; a second press while it goes changes nothing.</summary>
+    public void CloseClick()
+    {
+        if (!IsShown || _closing) return;
+        _closing = true;
+        PopupAnim.Close(card, canvasGroup, () =>
+        {
+            _closing = false;
+            Hide();
+        });
+    }
+
+    private bool _closing;
+
+    public override void Show()
+    {
+        // Showing again during a close takes the card back: the open stops the shrink and its hide.
+        _closing = false;
+        base.Show();
+    }
 
     /// <summary>
     /// The readable text of a policy page: headings in bold, paragraphs and list items on lines of

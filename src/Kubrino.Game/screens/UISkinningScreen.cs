@@ -42,10 +42,14 @@ public class UISkinningScreen : ScreenBase
     /// <summary>The scrolling page and the grid inside it.</summary>
     public ScrollRect? rootContent;
     public GridLayoutGroup? itemContent;
+    /// <summary>The card that shows what the random purchase won.</summary>
+    public PrizeReveal? prizeReveal;
 
     public int lastCoin;
     public int currentTab;
     public bool animating;
+
+    private Coroutine? _roll;
 
     private static PlayerDataService Player => PlayerDataService.Instance;
 
@@ -65,6 +69,20 @@ public class UISkinningScreen : ScreenBase
         if (txtRandomPrice != null && skinCollection != null)
             txtRandomPrice.text = skinCollection.RandomBuyPricing.ToString(CultureInfo.InvariantCulture);
         UpdateCoin();
+    }
+
+    public override void Hide()
+    {
+        // A draw cut short by the screen going costs nothing and must not keep the shop locked; a
+        // reveal cut short still leaves its prize in the grid, owned and chosen.
+        if (_roll != null)
+        {
+            StopCoroutine(_roll);
+            _roll = null;
+            animating = false;
+        }
+        if (prizeReveal != null) prizeReveal.Finish();
+        base.Hide();
     }
 
     public void TabClick(int tab)
@@ -139,18 +157,24 @@ public class UISkinningScreen : ScreenBase
         EventTracking.LogEventSpendCoin("shop", "coin", "item_" + config.id, config.coin, "skin");
     }
 
-    /// <summary>Puts an owned entry to use in the current tab; a locked one is left alone.</summary>
+    /// <summary>Puts an owned entry to use in the current tab; a locked one, or any during a draw, is left alone.</summary>
     public void Select(UISkinItem item, SkinItemConfig config)
     {
-        if (item.cache_state != UISkinItem.Unlocked) return;
-        Debug.Log("set " + config.id);
-        switch (currentTab)
-        {
-            case 0: Player.currentSkin = config.id; break;
-            case 1: Player.currentTrail = config.id; break;
-            default: Player.currentWinEff = config.id; break;
-        }
+        // During a draw the grid is the draw's: a tap on an owned tile would move the marks it rolls.
+        if (animating || item.cache_state != UISkinItem.Unlocked) return;
+        Choose(currentTab, config.id);
         RefreshUI();
+    }
+
+    private static void Choose(int tab, string id)
+    {
+        Debug.Log("set " + id);
+        switch (tab)
+        {
+            case 0: Player.currentSkin = id; break;
+            case 1: Player.currentTrail = id; break;
+            default: Player.currentWinEff = id; break;
+        }
     }
 
     public void BuyRandom()
@@ -164,7 +188,7 @@ public class UISkinningScreen : ScreenBase
         var candidates = unlockRandom.Where(t => t.cache_state == UISkinItem.LockedPrize && t.gameObject.activeSelf).ToList();
         if (candidates.Count == 0) return; // nothing left to win: the button is hidden then
         animating = true;
-        StartCoroutine(RandomRoll(candidates, skinCollection.RandomBuyPricing));
+        _roll = StartCoroutine(RandomRoll(candidates, skinCollection.RandomBuyPricing));
     }
 
     private IEnumerator RandomRoll(List<UISkinItem> candidates, int price)
@@ -177,16 +201,35 @@ public class UISkinningScreen : ScreenBase
             foreach (var c in candidates) c.SetSelect(ReferenceEquals(c, picked));
             yield return new WaitForSeconds(RandomStepSeconds);
         }
+        _roll = null;
         AudioManager.PlaySFX(SoundFx.win);
         var config = picked.config!;
-        // Paid only now: a purchase cut short by closing the game costs nothing.
+        int tab = currentTab;
+        // Paid only now: a purchase cut short by closing the game costs nothing. Won, it is owned
+        // and in use at once, so closing the game during the reveal loses nothing either.
         Player.AddCoin(-price);
         Player.UnlockSkin(config.id);
-        animating = false;
-        picked.Init(UISkinItem.Unlocked, config, this);
-        Select(picked, config);
+        Choose(tab, config.id);
         EventTracking.LogEventSpendCoin("shop", "coin", "item_random", price, "skin");
+        // The tile lifts into the prize card; the grid takes it back owned and chosen once the
+        // card settles, and only then is the shop pressable again.
+        void Settled()
+        {
+            animating = false;
+            picked.Init(UISkinItem.Unlocked, config, this);
+            RefreshUI();
+        }
+        if (prizeReveal == null) Settled();
+        else prizeReveal.Reveal(config, Heading(tab), picked.GetComponent<RectTransform>(), Settled);
     }
+
+    /// <summary>The prize card's heading for a tab's entry.</summary>
+    public static string Heading(int tab) => tab switch
+    {
+        1 => GameTexts.NewTrail,
+        2 => GameTexts.NewWinEffect,
+        _ => GameTexts.NewSkin,
+    };
 
     public void GetCoinAds()
     {

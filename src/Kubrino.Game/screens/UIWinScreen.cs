@@ -79,7 +79,8 @@ public class UIWinScreen : ScreenBase
     /// <summary>The dimmed backdrop, faded in on its own; the card stays opaque and pops in over it.</summary>
     public Image? backdrop;
     public float backdropAlpha = 0.72f;
-    public RectTransform? card;
+    /// <summary>The card that shows the skin the box gave.</summary>
+    public PrizeReveal? prizeReveal;
 
     public bool alreadyGetReward;
     public bool receveingReward;
@@ -90,6 +91,8 @@ public class UIWinScreen : ScreenBase
     public int curX;
 
     private Coroutine? _sequence;
+    private Coroutine? _reveal;
+    private bool _revealPending;
     /// <summary>Index of the cell under the needle.</summary>
     public int NeedleIndex { get; private set; }
     /// <summary>The skin the last box gave, for the look and for tests.</summary>
@@ -109,7 +112,6 @@ public class UIWinScreen : ScreenBase
             backdrop.alpha = 0f;
             Tweens.Fade((IAlphaTarget)backdrop, backdropAlpha, showAnimTime);
         }
-        PopupAnim.Open(card, null);
         StopAll();
         _sequence = StartCoroutine(WinSequence());
     }
@@ -124,6 +126,10 @@ public class UIWinScreen : ScreenBase
     // the base-reward button appearing).
     private void StopAll()
     {
+        if (_reveal != null) StopCoroutine(_reveal);
+        _reveal = null;
+        _revealPending = false;
+        if (prizeReveal != null) prizeReveal.Finish();
         StopLuckyDraw();
         if (_sequence != null) StopCoroutine(_sequence);
         _sequence = null;
@@ -216,6 +222,8 @@ public class UIWinScreen : ScreenBase
             waitGetReward = true;
             while (waitGetReward) yield return null;
             SetActive(openBoxRoot?.gameObject, false);
+            // The won skin's card is out: the hint waits until it has settled onto the win card.
+            while (Revealing) yield return null;
         }
         else
         {
@@ -433,6 +441,11 @@ public class UIWinScreen : ScreenBase
                 WonSkin = won;
                 Player.UnlockSkin(won.id);
                 ShowReward(Resources.Load<Sprite>(SkinPicturePrefix + won.GetViewId()) ?? skin);
+                if (prizeReveal != null)
+                {
+                    _revealPending = true;
+                    _reveal = StartCoroutine(RevealWhenAdGone(won));
+                }
             }
             else
             {
@@ -442,6 +455,21 @@ public class UIWinScreen : ScreenBase
             waitGetReward = false;
         }, OpenSkinBoxPlacement, Array.Empty<LogParameter>());
     }
+
+    /// <summary>
+    /// The box's icon lifts into the prize card, as a tile of the shop's draw does. The reward
+    /// comes while the video is still up: the card waits for it to close, or its moment would pass
+    /// unseen behind the ad.
+    /// </summary>
+    private IEnumerator RevealWhenAdGone(SkinItemConfig won)
+    {
+        while (Ads is { } ads && ads.IsVideoShowing()) yield return null;
+        _revealPending = false;
+        if (prizeReveal != null) prizeReveal.Reveal(won, GameTexts.NewSkin, finalBoxReward?.GetComponent<RectTransform>(), null);
+    }
+
+    /// <summary>The won skin's card is coming or out.</summary>
+    public bool Revealing => _revealPending || (prizeReveal != null && prizeReveal.IsOpen);
 
     /// <summary>Declines the box: nothing is won and the cycle goes on.</summary>
     public void LoseBox() => waitGetReward = false;

@@ -19,7 +19,7 @@ internal sealed class WindowDriver : IDisposable
 
     public sealed record GameState(int Level, bool Loaded, bool Playing, bool Done, string Mode, int Moves, float Time, int Blocks, int Moving,
         int Coins, string Skin, int Rank, int RankBlocks, List<string> UnlockedSkins, bool BombArmed, Dictionary<string, BoosterState> Boosters,
-        bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad)
+        bool Sound, List<string> Screens, List<string> Prompts, List<string> Tutorials, AdState? Ad, string? Prize = null)
     {
         public bool Shows(string screen) => Screens.Contains(screen);
         /// <summary>The level in play takes taps: built, not over, nothing over it.</summary>
@@ -27,7 +27,7 @@ internal sealed class WindowDriver : IDisposable
         public override string ToString() =>
             $"level {Level} loaded {Loaded} playing {Playing} done {Done} {Mode} moves {Moves} time {Time:0.0} blocks {Blocks} (+{Moving} moving) coins {Coins} skin {Skin} rank {Rank} ({RankBlocks} blocks) " +
             $"skins [{string.Join(", ", UnlockedSkins)}] boosters [{string.Join(", ", Boosters.Select(b => $"{b.Key} {b.Value.Free}{(b.Value.Ready ? "" : " cooling")}"))}]{(BombArmed ? " bomb armed" : "")} sound {Sound} " +
-            $"screens [{string.Join(", ", Screens)}] prompts [{string.Join(", ", Prompts)}] tutorials [{string.Join(", ", Tutorials)}] ad {Ad}";
+            $"screens [{string.Join(", ", Screens)}] prompts [{string.Join(", ", Prompts)}] tutorials [{string.Join(", ", Tutorials)}] ad {Ad}{(Prize is null ? "" : " prize card " + Prize)}";
     }
 
     public sealed record SkinTile(string Id, int Price, int State, int[] Point);

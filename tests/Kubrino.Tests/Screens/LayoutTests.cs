@@ -42,7 +42,8 @@ public sealed class LayoutTests
         Assert.NotNull(canvas.GetComponent<SetCanvasScaler>());
         Assert.Equal(new Vector2(1080f, 1920f), canvas.GetComponent<CanvasScaler>()!.referenceResolution);
         Assert.Empty(Unwired(rig.Ui));
-        Assert.Empty(Unwired(rig.Hud));
+        // The HUD is no card.
+        Assert.Empty(Unwired(rig.Hud, nameof(ScreenBase.card)));
         Assert.NotNull(rig.Scene.Ui.moveNoti);
     }
 
@@ -54,7 +55,8 @@ public sealed class LayoutTests
         var settings = rig.Ui.settingScreen!;
         var panel = settings.cheatPannel!.GetComponent<UIDeveloperPanel>()!;
         object[] components = [rank, rank.uiPlayerRank!, rig.Ui.mainScreen!, rig.Ui.breakSessionScreen!, rig.Ui.ratingScreen!, settings, settings.password!, panel, panel.levelField!];
-        foreach (var c in components) Assert.Empty(Unwired(c));
+        // The main screen is no card; the rating and settings cards open through their popupContent.
+        foreach (var c in components) Assert.Empty(Unwired(c, nameof(ScreenBase.card)));
         var bar = rank.uiPlayerRank!;
         Assert.True(bar.rankProgressSprs.Length > 1);
         Assert.Equal(bar.rankProgressSprs.Length, bar.rankCircleLeftSprs.Length);

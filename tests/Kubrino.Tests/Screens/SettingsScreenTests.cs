@@ -157,7 +157,10 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(Privacy.content!.rect.height > Privacy.scroll!.viewport!.rect.height, "the whole policy is laid out, taller than its card");
 
         _rig.Click(ScreensRig.ButtonOf(Privacy, "CloseButton"));
+        // It closes as every card closes: shrinking away, then gone.
         _rig.Step();
+        Assert.True(ScreensRig.Shown(Privacy));
+        _rig.StepSeconds(PopupAnim.CloseSeconds + 0.05f);
         Assert.False(ScreensRig.Shown(Privacy));
         Assert.True(ScreensRig.Shown(Settings));
     }
@@ -199,6 +202,7 @@ public sealed class SettingsScreenTests : IDisposable
         _rig.Click(ScreensRig.ButtonOf(Settings, "PrivacyButton"));
         Assert.True(ScreensRig.Shown(Privacy));
         Assert.True(_rig.Ui.GetComponent<BackKey>()!.Back());
+        _rig.StepSeconds(PopupAnim.CloseSeconds + 0.05f);
         Assert.False(ScreensRig.Shown(Privacy));
         Assert.True(ScreensRig.Shown(Settings));
     }

@@ -360,6 +360,54 @@ public sealed class WinScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_box_lifts_the_won_skin_into_the_prize_card_once_the_video_has_gone_and_it_settles_onto_the_win_card()
+    {
+        // One shipped prize left: the box gives it, picture and all.
+        Launch(part: 4, percent: 50, coins: 10, more: p => p.unlockedSkins.AddRange(["forest", "gold", "sunset", "ice"]));
+        WinLevel();
+        UntilPanel(Win.openBoxRoot!);
+        _rig.Click(Button("OpenBoxButton"));
+        var reveal = Win.prizeReveal!;
+        var box = Win.finalBoxReward!;
+
+        // The reward comes while the video is still up: the card waits for it to close.
+        _rig.Fake!.videoShowing = true;
+        _rig.Fake.Reward();
+        _rig.StepSeconds(3f);
+        Assert.True(ScreensRig.Player.UnlockedLSkin("neon"));
+        Assert.False(reveal.IsOpen, "the card came out behind the video");
+        Assert.False(HintShown);
+        _rig.Fake.videoShowing = false;
+        _rig.Step(2);
+
+        // The shop's card, with the won skin, out of the box's icon.
+        Assert.True(reveal.IsOpen);
+        Assert.Equal("neon", reveal.Prize!.id);
+        Assert.Equal((GameTexts.NewSkin, "Neon"), (reveal.title!.text, reveal.skinName!.text));
+        Assert.Same(SkinPictures.For(reveal.Prize), reveal.picture!.sprite);
+        Assert.Equal(Vector3.Zero, box.transform.localScale);
+        var shopCard = _rig.Ui.skinningScreen!.prizeReveal!.card!;
+        Assert.Equal(shopCard.sizeDelta, reveal.card!.sizeDelta);
+        Assert.True(reveal.card.transform.localScale.X < 0.7f, "the card does not grow out of the box");
+        // Nothing of the win card takes a press meanwhile, and it does not go on by itself.
+        var at = Win.card!.GetScreenRect().center;
+        Assert.Same(reveal.tapArea, EventSystem.Raycast(at)!.GetComponentInParent<Button>());
+        Assert.False(ScreensRig.Shown(Win.continueButton!));
+
+        _rig.StepSeconds(0.6f);
+        _rig.Host.Tap(at);
+        Assert.True(_rig.Host.StepUntil(() => !reveal.IsOpen, 30), "a tap did not settle the card");
+        Assert.True(ScreensRig.Shown(Win), "the tap that settled the card went on to the next level");
+        Assert.True(_rig.Host.StepUntil(() => HintShown, 120), "the hint did not follow the card");
+        Assert.Equal(Vector3.One, box.transform.localScale);
+        Assert.Same(Resources.Load<Sprite>(UIWinScreen.SkinPicturePrefix + "neon"), box.sprite);
+        Assert.True(Win.lightRotate!.activeSelf);
+        Assert.NotEqual("neon", ScreensRig.Player.currentSkin);
+        _rig.Click(Button("ContinueButton"));
+        _rig.WaitReady();
+    }
+
+    [Fact]
     public void With_every_prize_owned_the_last_part_pays_a_coin_draw_of_its_own_reward()
     {
         Launch(part: 4, percent: 50, coins: 0, more: p => p.unlockedSkins.AddRange(["prize1", "prize2"]));

@@ -162,10 +162,14 @@ public sealed class SkinShopTests
         }
         rig.Step(2);
 
-        Assert.False(shop.animating);
+        // Charged, won and put to use as the reveal starts; the shop is locked until it settles.
+        Assert.True(shop.prizeReveal!.IsOpen);
+        Assert.True(shop.animating);
         Assert.Equal(200, p.currentCoin);
         var won = Assert.Single(locked, id => p.UnlockedLSkin(id));
         Assert.Equal(won, p.currentSkin);
+        rig.StepSeconds(PrizeReveal.HoldSeconds + PopupAnim.CloseSeconds);
+        Assert.False(shop.animating);
         Assert.True(Tile(shop, won).selectedMark!.activeSelf);
         Assert.Contains("item_id:string=item_random", Journal.Describe(Assert.Single(Journal.Firebase("spend_virtual_currency"))));
     }
@@ -189,7 +193,7 @@ public sealed class SkinShopTests
             Assert.True(Tile(shop, prizes[^1]).selectedMark!.activeSelf);
             rig.StepSeconds(UISkinningScreen.RandomStepSeconds);
         }
-        rig.Step(2);
+        rig.StepSeconds(PrizeReveal.HoldSeconds + PopupAnim.CloseSeconds);
         AudioManager.sfxRequested -= sounds.Add;
 
         // A tick for each of the eight steps, the win sound at the end.
@@ -207,13 +211,19 @@ public sealed class SkinShopTests
     [Fact]
     public void While_the_draw_runs_tabs_back_and_buying_are_ignored()
     {
-        using var rig = new ScreensRig(player: p => p.currentCoin = 2000);
+        using var rig = new ScreensRig(player: p =>
+        {
+            p.currentCoin = 2000;
+            p.UnlockSkin("ocean");
+        });
         var shop = Open(rig);
         rig.Click(Named(shop, "BuyRandom"));
         Assert.True(shop.animating);
 
         rig.Click(Named(shop, "TabTrails"));
         Tap(rig, Tile(shop, "candy"));
+        Tap(rig, Tile(shop, "ocean"));
+        Assert.Equal("0", ScreensRig.Player.currentSkin);
         rig.Click(Named(shop, "BuyRandom"));
         rig.Click(Named(shop, "BackButton"));
 
@@ -222,7 +232,7 @@ public sealed class SkinShopTests
         Assert.False(ScreensRig.Player.UnlockedLSkin("candy"));
         Assert.Equal(2000, ScreensRig.Player.currentCoin);
 
-        rig.StepSeconds(UISkinningScreen.RandomSteps * UISkinningScreen.RandomStepSeconds + 0.1f);
+        rig.StepSeconds(UISkinningScreen.RandomSteps * UISkinningScreen.RandomStepSeconds + PrizeReveal.HoldSeconds + PopupAnim.CloseSeconds + 0.1f);
         Assert.False(shop.animating);
         // One draw, in the tab where it started.
         Assert.Equal(2000 - shop.skinCollection!.RandomBuyPricing, ScreensRig.Player.currentCoin);

@@ -12,6 +12,8 @@ internal sealed class FakeAds : AdsInstance
     public bool nativeReady;
     public bool remoteActive;
     public bool bannerShowing;
+    /// <summary>A rewarded video is on screen (between its reward and its close, say).</summary>
+    public bool videoShowing;
     public readonly List<string> Calls = new();
 
     public override void SetupAction(int index, IntAction onInitialized, BooleanAction onVideoAdsLoaded, BaseAction onVideoAdsRewarded, BooleanAction bannerShowed, bool bannerShow)
@@ -32,7 +34,7 @@ internal sealed class FakeAds : AdsInstance
     public override void CheckShowBanner() => Calls.Add("check banner");
     public override bool BannerIsShowing() => bannerShowing;
     public override bool IntersIsShowing() => false;
-    public override bool VideoIsShowing() => false;
+    public override bool VideoIsShowing() => videoShowing;
     public override void DestroyBanner() { Calls.Add("destroy banner"); bannerShowing = false; }
     public override bool IsInitialized() => true;
     public override void HideBanner() => Calls.Add("hide banner");
