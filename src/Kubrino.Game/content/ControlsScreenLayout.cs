@@ -15,7 +15,8 @@ internal static class ControlsScreenLayout
         Backdrop(go.transform);
         int rows = UIControlsScreen.MouseRows.Length + UIControlsScreen.KeyRows.Length;
         float height = 200f + 2f * HeaderHeight + rows * RowHeight + 60f;
-        var card = Card(go.transform, new Vector2(CardWidth, height), new Vector2(0f, 60f));
+        // Raised so that it covers the settings card's close button under it.
+        var card = Card(go.transform, new Vector2(CardWidth, height), new Vector2(0f, 110f));
 
         var title = Label("Title", card, GameTexts.Controls, 64f, Palette.Ink, bold: true);
         Box(title.gameObject, UiKit.Top, new Vector2(0f, -100f), new Vector2(600f, 100f));
