@@ -85,6 +85,9 @@ public static class GameTexts
     // ---- level selection ---------------------------------------------------------------------
     public const string LevelRange = "等级 {0}-{1}";
     public const string Levels = "Levels";
+    public const string Easy = "Easy";
+    public const string Medium = "Medium";
+    public const string Hard = "Hard";
 
     // ---- main, break, rating, settings --------------------------------------------------------
     public const string Play = "Play";
