@@ -78,33 +78,34 @@ internal static class SettingsScreenLayout
         var face = Img("Face", row.transform, Sprite.RoundedRect(36f), Palette.CardShade);
         Stretch(face.gameObject);
         face.raycastTarget = false;
-        var label = Label("Label", row.transform, GameTexts.LanguageLabel, 48f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
-        Box(label.gameObject, new Vector2(0f, 0.5f), new Vector2(40f + 130f, 0f), new Vector2(260f, 90f));
+        var title = Label("Label", row.transform, GameTexts.LanguageLabel, 48f, Palette.Ink, bold: true, TextAnchor.MiddleLeft);
+        Box(title.gameObject, new Vector2(0f, 0.5f), new Vector2(40f + 130f, 0f), new Vector2(260f, 90f));
         screen.languageFaces = new Image[2];
         screen.languageLabels = new Text[2];
-        (string name, string text, Language language, float x)[] choices =
+        // Right-aligned pills, in the order of Language; x is each pill's centre from the row's right end.
+        (string name, string text, Language language, float x, float width)[] choices =
         [
-            ("Chinese", GameTexts.LanguageChinese, Language.Chinese, -24f - 190f - 12f - 75f),
-            ("English", GameTexts.LanguageEnglish, Language.English, -24f - 95f),
+            ("Chinese", GameTexts.LanguageChinese, Language.Chinese, -24f - 190f - 12f - 75f, 150f),
+            ("English", GameTexts.LanguageEnglish, Language.English, -24f - 95f, 190f),
         ];
-        float[] widths = [150f, 190f];
         for (int i = 0; i < choices.Length; i++)
         {
-            var (name, text, language, x) = choices[i];
+            var (name, text, language, x, pillWidth) = choices[i];
             var go = Node(name + "Button", row.transform);
-            Box(go, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(widths[i], 84f));
+            Box(go, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(pillWidth, 84f));
             var pill = Img("Face", go.transform, Sprite.RoundedRect(42f), Palette.Card);
             Stretch(pill.gameObject);
-            var text2 = Label("Label", go.transform, text, 40f, Palette.Ink, bold: true);
-            Stretch(text2.gameObject, 10f);
+            var label = Label("Label", go.transform, text, 40f, Palette.Ink, bold: true);
+            Stretch(label.gameObject, 10f);
             var button = ClickSound(go.AddComponent<Button>());
             button.targetGraphic = pill;
             button.onClick += () => screen.LanguageClick(language);
             screen.languageFaces[i] = pill;
-            screen.languageLabels[i] = text2;
+            screen.languageLabels[i] = label;
         }
         screen.languageOnColor = Palette.Blue;
         screen.languageOffColor = Palette.Card;
+        screen.languageOffText = Palette.Ink;
     }
 
     /// <summary>The link to the controls card, left of the privacy link.</summary>

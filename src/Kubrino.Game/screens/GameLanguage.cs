@@ -61,7 +61,4 @@ public static class GameLanguage
         Text.translator = language == Language.English ? table.Translate : null;
         changed?.Invoke();
     }
-
-    /// <summary>The text as the player reads it now (for texts that are not shown by a label).</summary>
-    public static string Tr(string text) => _current == Language.English ? _table.Translate(text) : text;
 }

@@ -46,7 +46,7 @@ public sealed class TextTable
                 continue;
             }
             var row = new Row(cells[0].Trim(), Unescape(cells[1]), Unescape(cells[2]));
-            if (row.key.Length == 0 || row.en.Length == 0 && row.zh.Length != 0)
+            if (row.key.Length == 0 || row.en.Length == 0)
             {
                 Debug.LogError($"TextTable: {source} line {i + 1} has no name or no English; left out");
                 continue;

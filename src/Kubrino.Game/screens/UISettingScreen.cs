@@ -34,10 +34,11 @@ public class UISettingScreen : ScreenBase
     public UIPrivacyScreen? privacyScreen;
     /// <summary>The controls card, opened over the settings.</summary>
     public UIControlsScreen? controlsScreen;
-    /// <summary>The language choices (the shipped texts, English): their faces and labels, and the chosen and other face colours.</summary>
+    /// <summary>The language choices, in the order of <see cref="Language"/>: their faces and labels, and the colours of the chosen one and the other.</summary>
     public Image[] languageFaces = [];
     public Text[] languageLabels = [];
     public Color languageOnColor = Color.blue, languageOffColor = Color.white;
+    public Color languageOnText = Color.white, languageOffText = Color.black;
     /// <summary>What the typed code must be; without one the code entry never opens.</summary>
     public DeveloperCode developerCode = DeveloperCode.None;
 
@@ -153,7 +154,7 @@ public class UISettingScreen : ScreenBase
         {
             bool on = (Language)i == current;
             if (languageFaces[i] != null) languageFaces[i].color = on ? languageOnColor : languageOffColor;
-            if (i < languageLabels.Length && languageLabels[i] != null) languageLabels[i].color = on ? Color.white : new Color(0.18f, 0.19f, 0.26f, 1f);
+            if (i < languageLabels.Length && languageLabels[i] != null) languageLabels[i].color = on ? languageOnText : languageOffText;
         }
     }
 
