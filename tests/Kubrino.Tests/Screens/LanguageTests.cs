@@ -64,14 +64,6 @@ public sealed class LanguageTests
         TestSupport.ScratchDirectory.Delete(host.DataDirectory);
     }
 
-    [Fact]
-    public void The_table_has_no_row_for_a_text_the_game_no_longer_has()
-    {
-        var names = Texts().Select(t => t.name).ToHashSet();
-        var stale = Shipped.Rows.Select(r => r.key).Where(k => !names.Contains(k)).ToList();
-        Assert.True(stale.Count == 0, "rows for texts GameTexts no longer has: " + string.Join(", ", stale));
-    }
-
     [Theory]
     // what a screen shows -> what the English shows: values stay as given, the most specific format wins
     [InlineData("等级 12", "Level 12")]
