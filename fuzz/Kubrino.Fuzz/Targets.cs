@@ -75,6 +75,7 @@ internal static class Targets
         new("level", "a level line, parsed and built by the board loader", c => c.LevelLines().Select(Encoding.UTF8.GetBytes).ToList(), Level),
         new("levelconfig-json", "the level configuration asset (level_config.json)", c => [c.Asset("level_config.json")], LevelConfigJson),
         new("levelconfig-csv", "the level configuration sheet (CSV)", SheetSeeds, LevelConfigCsv),
+        new("texts", "the text table (texts.tsv)", c => [c.Asset("texts.tsv")], Texts),
         new("remote", "a remote configuration answer", RemoteSeeds, Remote),
         new("ads", "the ads settings (ads_config.json)", c => [c.Asset("ads_config.json")], Ads),
         new("conversion", "the attribution conversion data", ConversionSeeds, Conversion),
@@ -88,6 +89,22 @@ internal static class Targets
     ];
 
     private static string Text(byte[] input) => Encoding.UTF8.GetString(input);
+
+    // ---- the text table ---------------------------------------------------------------------
+
+    private static void Texts(FuzzContext c, byte[] input)
+    {
+        var text = Text(input);
+        var table = TextTable.Parse(text, "fuzz.tsv");
+        foreach (var row in table.Rows)
+        {
+            if (row.key.Length == 0 || row.en.Length == 0) throw new Finding("a row without a name or an English text was kept", row.key);
+            if (table.Translate(row.zh) is null) throw new Finding("a shipped text translated to null", row.key);
+        }
+        // Whatever a label shows goes through the table: lines of the input stand for such texts.
+        foreach (var line in text.Split('\n'))
+            if (table.Translate(line) is null) throw new Finding("a shown text translated to null");
+    }
 
     // ---- the preference store --------------------------------------------------------------
 

@@ -106,7 +106,7 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null);
+        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null, language: options.Language);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();

@@ -12,6 +12,8 @@ internal sealed class DesktopOptions
           --frames N           run N frames, then exit (60 when --screenshot is given alone)
           --level N            play level N (from 1) instead of the current level (resumed if it
                                is the unfinished one); it becomes the player's current level
+          --language en|zh     show the interface in English, or in its shipped texts (zh, the
+                               default); kept as the player's language setting
           --test-scene         show the renderer's test scene (lit cubes turning) instead of the game
           --frame-benchmark    time game frames on the largest level (or on --level N) beside bare
                                drawings of the same cubes, one call per cube and batched; print
@@ -51,6 +53,8 @@ internal sealed class DesktopOptions
     public bool TraceStartup { get; private set; }
     /// <summary>The level to play at start, or null for the player's current level.</summary>
     public int? Level { get; private set; }
+    /// <summary>The language asked for, or null for the player's setting.</summary>
+    public Kubrino.Game.Language? Language { get; private set; }
     public bool FrameBenchmark { get; private set; }
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
@@ -125,6 +129,12 @@ internal sealed class DesktopOptions
                     if (level is null) break;
                     if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1) o.Level = l;
                     else o.Error = $"--level needs a whole number of at least 1, not \"{level}\"";
+                    break;
+                case "--language":
+                    var code = o.Value(args, ref i);
+                    if (code is null) break;
+                    if (Kubrino.Game.GameLanguage.Parse(code) is { } language) o.Language = language;
+                    else o.Error = $"--language needs en or zh, not \"{code}\"";
                     break;
                 case "--win":
                     o.Win = true;

@@ -1,7 +1,8 @@
 #!/bin/sh
 # Cuts Noto Sans CJK SC (Regular and Bold) down to the characters the game shows: printable ASCII,
-# a few typographic marks and every non-ASCII character inside string literals of the game code
-# (src/Kubrino.Game). Run it after adding texts with new Chinese characters:
+# a few typographic marks, every non-ASCII character inside string literals of the game code
+# (src/Kubrino.Game) and every one in the text table (assets/texts.tsv, both languages). Run it
+# after adding texts with new Chinese characters:
 #
 #   tools/fonts/subset.sh            # from the repository root
 #
@@ -25,7 +26,7 @@ done
 chars=$(mktemp)
 trap 'rm -f "$chars"' EXIT
 
-"$py" - "$root/src/Kubrino.Game" > "$chars" <<'PY'
+"$py" - "$root/src/Kubrino.Game" "$root/assets/texts.tsv" > "$chars" <<'PY'
 import os, re, sys
 wanted = set(chr(c) for c in range(0x20, 0x7F))
 wanted.update("…“”‘’•×✓★☆·—–，。！？：；、（）《》「」％＋")
@@ -41,6 +42,11 @@ for folder, _, files in os.walk(sys.argv[1]):
                 code = line.split("//", 1)[0] if "//" in line and '"' not in line.split("//", 1)[0] else line
                 for text in literal.findall(code):
                     wanted.update(c for c in text if ord(c) >= 0x80)
+if os.path.exists(sys.argv[2]):
+    with open(sys.argv[2], encoding="utf-8") as f:
+        for line in f:
+            if not line.startswith("#"):
+                wanted.update(c for c in line.rstrip("\n") if ord(c) >= 0x80)
 sys.stdout.write("".join(sorted(wanted)))
 PY
 

@@ -12,11 +12,13 @@ public static class GameLaunch
     /// Builds the services and the game scene, which opens straight into play of the player's
     /// current level (an unfinished one resumes). A <paramref name="level"/> (from 1) becomes the
     /// current level first; <paramref name="largestLevel"/> (for timing frames) plays
-    /// <see cref="LargestLevel"/> of the shipped pack instead.
+    /// <see cref="LargestLevel"/> of the shipped pack instead. A <paramref name="language"/> becomes
+    /// the player's language preference first.
     /// </summary>
-    public static GameScene Start(int? level = null, bool largestLevel = false)
+    public static GameScene Start(int? level = null, bool largestLevel = false, Language? language = null)
     {
         ServicesAssembly.Build();
+        if (language is Language chosen) GameLanguage.Set(chosen);
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");
         else if (level is int n) PlayerDataService.Instance.currentLevel = n;
         return GameScene.Build();

@@ -60,6 +60,7 @@ public sealed class GameScene
     {
         levelText ??= Resources.LoadText("levels");
         config ??= LevelConfigAsset.Load();
+        GameLanguage.Load(TextTableAsset.Load());
         int uiLayer = LayerMask.NameToLayer(UiLayerName);
 
         var root = new GameObject(RootName);

@@ -51,6 +51,8 @@ public static class GameUiLayout
         manager.levelTest = manager.settingScreen.GetComponentsInChildren<UIDeveloperPanel>(includeInactive: true)[0].levelField?.display;
         manager.privacyScreen = PrivacyScreenLayout.Build(root);
         manager.settingScreen.privacyScreen = manager.privacyScreen;
+        manager.controlsScreen = ControlsScreenLayout.Build(root);
+        manager.settingScreen.controlsScreen = manager.controlsScreen;
         manager.linkOpener = managerObject.AddComponent<LinkOpener>();
         manager.ratingScreen = RatingScreenLayout.Build(root, links);
         manager.limitLevelScreen = LimitScreenLayout.Build(root);

@@ -23,6 +23,7 @@ internal static class LevelSelectionLayout
         Box(title.gameObject, Top, new Vector2(0f, -90f), new Vector2(560f, 100f));
 
         string[] names = { "Easy", "Medium", "Hard" };
+        string[] texts = { GameTexts.Easy, GameTexts.Medium, GameTexts.Hard };
         for (int i = 0; i < 3; i++)
         {
             int tab = i;
@@ -30,7 +31,7 @@ internal static class LevelSelectionLayout
             Box(tabButton, Top, new Vector2((i - 1) * 300f, -230f), new Vector2(280f, 96f));
             var bg = Img("Background", tabButton.transform, Sprite.RoundedRect(48f), Palette.CardShade);
             Stretch(bg.gameObject);
-            var label = Label("Label", tabButton.transform, names[i], 44f, Palette.InkSoft, bold: true);
+            var label = Label("Label", tabButton.transform, texts[i], 44f, Palette.InkSoft, bold: true);
             Stretch(label.gameObject);
             var b = ClickSound(tabButton.AddComponent<Button>());
             b.targetGraphic = bg;

@@ -159,7 +159,12 @@ internal static class UiKit
         label.shadowOffset = new Vector2(0f, -3f);
         // The icon sits just left of the text, so the pair reads as one centred group.
         float textWidth = Math.Min(labelWidth, label.PreferredWidth);
-        Icon("Icon", go.transform, Center, new Vector2(iconSize * 0.5f + 10f - textWidth / 2f - iconSize / 2f - 18f, 0f), iconSize, icon, Color.white);
+        var iconImage = Icon("Icon", go.transform, Center, new Vector2(iconSize * 0.5f + 10f - textWidth / 2f - iconSize / 2f - 18f, 0f), iconSize, icon, Color.white);
+        var beside = go.AddComponent<IconBesideLabel>();
+        beside.label = label;
+        beside.icon = iconImage.GetComponent<RectTransform>();
+        beside.labelCentre = iconSize * 0.5f + 10f;
+        beside.labelWidth = labelWidth;
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
         return ClickSound(button);

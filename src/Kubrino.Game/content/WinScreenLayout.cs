@@ -187,7 +187,7 @@ internal static class WinScreenLayout
         Box(amountX.gameObject, Center, new Vector2(60f, 0f), new Vector2(240f, 90f));
         screen.amountX = amountX;
 
-        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -250f), new Vector2(560f, 120f), Palette.Green, "video", "领 x2", 56f);
+        var getX = WideButton("GetXButton", panel.transform, Top, new Vector2(0f, -250f), new Vector2(560f, 120f), Palette.Green, "video", string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, 2), 56f);
         getX.onClick += screen.GetX;
         screen.getX = getX.transform.Find("Label")?.GetComponent<Text>();
 

@@ -25,6 +25,7 @@ public class BackKey : MonoBehaviour
         if (Shown(ui.limitLevelScreen) is LimitLevelScreen limit) limit.OKClick();
         else if (Shown(ui.ratingScreen) is UIRatingScreen rating) rating.CloseClick();
         else if (Shown(ui.privacyScreen) is UIPrivacyScreen privacy) privacy.CloseClick();
+        else if (Shown(ui.controlsScreen) is UIControlsScreen controls) controls.CloseClick();
         else if (Shown(ui.settingScreen) is UISettingScreen settings) settings.BackClick();
         else if (Shown(ui.skinningScreen) is UISkinningScreen skins) skins.BackClick();
         else if (Shown(ui.levelSelectionScreen) is UILevelSelection levels) levels.BackClick();

@@ -1,9 +1,11 @@
 namespace Kubrino.Game;
 
 /// <summary>
-/// Every text the player reads. Screens use these constants (with string.Format for the "{0}" ones),
-/// and the shipped font is cut to their characters: after adding a text with new Chinese characters,
-/// run tools/fonts/subset.sh.
+/// Every text the player reads, as shipped. Screens use these constants (with string.Format for the
+/// "{0}" ones); a label shows each through the text table, assets/texts.tsv, which holds a row for
+/// every constant here (its name, this text, its English): a new text needs its row there. The
+/// shipped font is cut to these characters and the table's: after adding a text with new Chinese
+/// characters, run tools/fonts/subset.sh.
 /// </summary>
 public static class GameTexts
 {
@@ -89,6 +91,9 @@ public static class GameTexts
     // ---- level selection ---------------------------------------------------------------------
     public const string LevelRange = "等级 {0}-{1}";
     public const string Levels = "Levels";
+    public const string Easy = "Easy";
+    public const string Medium = "Medium";
+    public const string Hard = "Hard";
 
     // ---- main, break, rating, settings --------------------------------------------------------
     public const string Play = "Play";
@@ -144,4 +149,34 @@ public static class GameTexts
     public const string HintsOn = "Hints: On";
     public const string HintsOff = "Hints: Off";
     public const string SymbolNote = "Ring: the block comes towards you · Cross: it goes away";
+
+    // ---- settings: the language and the controls card --------------------------------------------
+    public const string LanguageLabel = "Language";
+    public const string LanguageChinese = "中文";
+    public const string LanguageEnglish = "English";
+    public const string Controls = "操作";
+    public const string ControlsMouse = "鼠标";
+    public const string ControlsKeyboard = "键盘";
+    public const string ControlsClickKey = "点击";
+    public const string ControlsClickAction = "轻触方块";
+    public const string ControlsDragKey = "拖动";
+    public const string ControlsTurnAction = "转动方块";
+    public const string ControlsWheelKey = "滚轮";
+    public const string ControlsZoomAction = "缩放";
+    public const string ControlsArrowKeys = "方向键、A/D、W/S";
+    public const string ControlsZoomKeys = "+ / −（含小键盘）";
+    public const string ControlsFocusKeys = "Tab / Shift+Tab";
+    public const string ControlsFocusAction = "在方块间移动焦点";
+    public const string ControlsTapKeys = "Enter / 空格";
+    public const string ControlsTapAction = "轻触焦点方块";
+    public const string ControlsBombKeys = "B，再按 Enter";
+    public const string ControlsBombAction = "把炸弹投到焦点方块";
+    public const string ControlsBoosterKeys = "1–3";
+    public const string ControlsBoosterAction = "三个道具";
+    public const string ControlsBackKey = "Esc";
+    public const string ControlsBackAction = "返回";
+    public const string ControlsFullScreenKeys = "F11 / Alt+Enter";
+    public const string ControlsFullScreenAction = "全屏";
+    public const string ControlsScreenshotKey = "F12";
+    public const string ControlsScreenshotAction = "截图";
 }

@@ -35,6 +35,7 @@ public class UIManager : SingletonMono<UIManager>
     public LimitLevelScreen? limitLevelScreen;
     /// <summary>The privacy policy shown in the game when no browser can open it (over the settings).</summary>
     public UIPrivacyScreen? privacyScreen;
+    public UIControlsScreen? controlsScreen;
     /// <summary>Opens the game's links and tells the player when one cannot be opened.</summary>
     public LinkOpener? linkOpener;
 

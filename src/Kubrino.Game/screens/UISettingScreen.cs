@@ -32,6 +32,13 @@ public class UISettingScreen : ScreenBase
     public string privacyAddress = "";
     /// <summary>Where the shipped policy is shown when no browser can open it.</summary>
     public UIPrivacyScreen? privacyScreen;
+    /// <summary>The controls card, opened over the settings.</summary>
+    public UIControlsScreen? controlsScreen;
+    /// <summary>The language choices, in the order of <see cref="Language"/>: their faces and labels, and the colours of the chosen one and the other.</summary>
+    public Image[] languageFaces = [];
+    public Text[] languageLabels = [];
+    public Color languageOnColor = Color.blue, languageOffColor = Color.white;
+    public Color languageOnText = Color.white, languageOffText = Color.black;
     /// <summary>What the typed code must be; without one the code entry never opens.</summary>
     public DeveloperCode developerCode = DeveloperCode.None;
 
@@ -47,6 +54,7 @@ public class UISettingScreen : ScreenBase
         passClickCount = PassTaps;
         _closing = false;
         ShowHintSetting();
+        ShowLanguage();
         base.Show();
         CloseCheatPass();
         if (cheatPannel != null) cheatPannel.SetActive(false);
@@ -130,6 +138,29 @@ public class UISettingScreen : ScreenBase
         var face = on ? hintOnColor : hintOffColor;
         if (hintFace != null) hintFace.color = face;
         if (hintShade != null) hintShade.color = new Color(face.r * 0.78f, face.g * 0.78f, face.b * 0.78f, 1f);
+    }
+
+    /// <summary>Shows every label in <paramref name="language"/> at once and keeps it as the player's preference.</summary>
+    public void LanguageClick(Language language)
+    {
+        if (GameLanguage.Current != language) GameLanguage.Set(language);
+        ShowLanguage();
+    }
+
+    private void ShowLanguage()
+    {
+        var current = GameLanguage.Current;
+        for (int i = 0; i < languageFaces.Length; i++)
+        {
+            bool on = (Language)i == current;
+            if (languageFaces[i] != null) languageFaces[i].color = on ? languageOnColor : languageOffColor;
+            if (i < languageLabels.Length && languageLabels[i] != null) languageLabels[i].color = on ? languageOnText : languageOffText;
+        }
+    }
+
+    public void ControlsClick()
+    {
+        if (controlsScreen != null) controlsScreen.Show();
     }
 
     public void Skin_Click() => UIManager.Instance?.Skin_Click(UIManager.LastScreen.Setting);

@@ -53,6 +53,24 @@ public static class TextLayout
         return cache.pieces;
     }
 
+    /// <summary>
+    /// Whether <paramref name="label"/>'s text, shrunk as far as its best fit allows, fits a box of
+    /// <paramref name="width"/> x <paramref name="height"/> canvas units (no line wider, no more lines than the box holds).
+    /// </summary>
+    public static bool Fits(Text label, float width, float height)
+    {
+        var pieces = new List<TextPiece>();
+        float scale = 1f;
+        while (true)
+        {
+            Build(label.text, label.fontSize * scale, label.fontStyle == FontStyle.Bold, label.richText, label.lineSpacing,
+                  label.wrap, width, label.alignment, height, pieces, out float w, out float h);
+            if (h <= height + 0.01f && w <= width + 0.01f) return true;
+            if (!label.bestFit || scale <= 0.5f) return false;
+            scale = System.Math.Max(0.5f, scale - 0.05f);
+        }
+    }
+
     public static float PreferredWidth(Text label)
     {
         var pieces = new List<TextPiece>();

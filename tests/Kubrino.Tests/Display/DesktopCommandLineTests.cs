@@ -28,6 +28,8 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--data-dir", "--verbose")]
+    [InlineData("--language")]
+    [InlineData("--language", "fr")]
     [InlineData("--remote-config")]
     [InlineData("--remote-config", "file:///etc/passwd")]
     [InlineData("--remote-config", "remote_config.json")]

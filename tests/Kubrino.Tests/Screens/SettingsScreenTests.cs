@@ -207,6 +207,36 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(ScreensRig.Shown(Settings));
     }
 
+    [Theory]
+    [InlineData(Language.Chinese)]
+    [InlineData(Language.English)]
+    public void The_controls_link_opens_a_card_of_every_mouse_action_and_key_and_the_back_key_closes_it_before_the_settings(Language language)
+    {
+        GameLanguage.Set(language);
+        Open();
+        _rig.Click(ScreensRig.ButtonOf(Settings, "ControlsButton"));
+        _rig.Step(2);
+        var card = _rig.Ui.controlsScreen!;
+        Assert.True(ScreensRig.Shown(card));
+
+        var shown = card.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        var table = GameLanguage.Table;
+        foreach (var (key, action) in UIControlsScreen.MouseRows.Concat(UIControlsScreen.KeyRows))
+        {
+            Assert.Contains(language == Language.English ? table.Translate(key) : key, shown);
+            Assert.Contains(language == Language.English ? table.Translate(action) : action, shown);
+        }
+        Assert.Equal(12, UIControlsScreen.MouseRows.Length + UIControlsScreen.KeyRows.Length);
+        if (language == Language.English)
+            Assert.Contains("Enter / Space", shown);
+        else
+            Assert.Contains("Enter / 空格", shown);
+
+        Assert.True(_rig.Ui.GetComponent<BackKey>()!.Back());
+        Assert.False(ScreensRig.Shown(card));
+        Assert.True(ScreensRig.Shown(Settings));
+    }
+
     [Fact]
     public void The_shipped_policy_says_what_is_kept_where_what_a_deployed_build_sends_to_whom_and_how_to_turn_it_off()
     {

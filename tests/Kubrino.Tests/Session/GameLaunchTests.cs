@@ -46,6 +46,22 @@ public sealed class GameLaunchTests : IDisposable
         Assert.True(scene.Manager.IsPlaying);
     }
 
+    [Fact]
+    public void A_language_asked_for_is_shown_from_the_first_screen_and_kept_as_the_preference()
+    {
+        PlayerDataService.Instance.currentLevel = 12;
+        PlayerDataService.Instance.Save();
+        var scene = GameLaunch.Start(language: Language.English);
+        var ui = scene.Ui.manager;
+
+        Assert.True(_box.Host.StepUntil(() => ui.limitLevelScreen!.IsShown, 120), "no announcement of the limited moves");
+        Assert.Equal("Limited moves", ui.limitLevelScreen!.title!.text);
+        ui.limitLevelScreen.OKClick();
+        Assert.True(_box.Host.StepUntil(() => scene.Manager.IsDoneLoadLevel, 600), "the board never came into play");
+        Assert.Equal("Level 12", ui.txtLevel!.text);
+        Assert.Equal("en", PlayerPrefs.GetString(GameLanguage.PrefKey));
+    }
+
     [Theory]
     [InlineData("1|1|1|6\n1|2|1|6|6\n\n1|3|1|6|6|6", 4)]   // blank lines keep the numbering
     [InlineData("1|2|1|6|6\n1|2|1|5|5", 1)]                // a tie goes to the first

@@ -17,10 +17,12 @@ public sealed class FontCoverageTests
 
     public static TheoryData<string> Fonts => new() { UiFontCache.RegularPath, UiFontCache.BoldPath };
 
+    // Every text as shipped, and every text of the table in English.
     private static IEnumerable<(string name, string text)> Texts() =>
         typeof(GameTexts).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
-            .Select(f => (f.Name, (string)f.GetRawConstantValue()!));
+            .Select(f => (f.Name, (string)f.GetRawConstantValue()!))
+            .Concat(Kubrino.Game.Content.TextTableAsset.Load().Rows.Select(r => (r.key + " (English)", r.en)));
 
     private static List<string> Missing(HashSet<int> glyphs, IEnumerable<(string name, string text)> texts)
     {
