@@ -45,6 +45,7 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.IconPath is not null) return AppIcon.Write(options.IconPath) ? ExitOk : ExitFailed;
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
         if (options.RemoteConfigUrl is not null) Kubrino.Platform.Sdk.Firebase.RemoteConfig.RemoteConfigService.Url = options.RemoteConfigUrl;
         if (AssetCheck.Problem(Resources.AssetsDirectory) is { } missing)
