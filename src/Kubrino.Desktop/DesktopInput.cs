@@ -37,6 +37,8 @@ internal sealed class DesktopInput
         (KeyboardKey.F11, Key.F11),
     ];
 
+    private readonly List<int> _pressed = new();
+
     private static readonly Dictionary<int, Key> ByCode = Names.ToDictionary(n => (int)n.raylib, n => n.name);
 
     /// <summary>F11 or Alt+Enter went down this frame: the window switches full screen.</summary>
@@ -97,8 +99,12 @@ internal sealed class DesktopInput
     private void FeedKeys()
     {
         FullScreenAsked = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        _pressed.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressed.Add(key);
+        // Alt counts when it went down this frame too: a quick Alt+Enter may be up again already.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _pressed.Contains((int)KeyboardKey.LeftAlt) || _pressed.Contains((int)KeyboardKey.RightAlt);
+        foreach (int key in _pressed)
         {
             ByCode.TryGetValue(key, out var name);
             if (name == Key.F11 || (alt && name == Key.Enter))
