@@ -38,6 +38,7 @@ internal sealed class DesktopInput
     ];
 
     private readonly List<int> _pressed = new();
+    private bool _altLastFrame;
 
     private static readonly Dictionary<int, Key> ByCode = Names.ToDictionary(n => (int)n.raylib, n => n.name);
 
@@ -101,9 +102,12 @@ internal sealed class DesktopInput
         FullScreenAsked = false;
         _pressed.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _pressed.Add(key);
-        // Alt counts when it went down this frame too: a quick Alt+Enter may be up again already.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        // Alt counts while held, and for a frame after it was last seen: a quick Alt+Enter may have
+        // put Alt down in the frame before Enter and let it up again before this one.
+        bool altSeen = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
             || _pressed.Contains((int)KeyboardKey.LeftAlt) || _pressed.Contains((int)KeyboardKey.RightAlt);
+        bool alt = altSeen || _altLastFrame;
+        _altLastFrame = altSeen;
         foreach (int key in _pressed)
         {
             ByCode.TryGetValue(key, out var name);

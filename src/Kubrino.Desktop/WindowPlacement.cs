@@ -23,17 +23,21 @@ internal static class WindowPlacement
 
     /// <summary>
     /// Where a saved window goes among <paramref name="monitors"/>: on the monitor that holds its
-    /// centre (else the first), no larger than that monitor less the margin and no smaller than the
+    /// centre (else in the middle of the first), no larger than that monitor less the margin and no smaller than the
     /// minimum, and moved so that all of it is on that monitor.
     /// </summary>
     public static Rect Fit(Rect saved, IReadOnlyList<Rect> monitors)
     {
         if (monitors.Count == 0) return saved with { Width = Math.Max(MinWidth, saved.Width), Height = Math.Max(MinHeight, saved.Height) };
-        var m = monitors.FirstOrDefault(r => r.Contains(saved.X + saved.Width / 2, saved.Y + saved.Height / 2), monitors[0]);
+        int home = monitors.ToList().FindIndex(r => r.Contains(saved.X + saved.Width / 2, saved.Y + saved.Height / 2));
+        var m = monitors[Math.Max(0, home)];
         int w = Math.Clamp(saved.Width, MinWidth, Math.Max(MinWidth, m.Width - MonitorMargin));
         int h = Math.Clamp(saved.Height, MinHeight, Math.Max(MinHeight, m.Height - MonitorMargin));
-        int x = Math.Clamp(saved.X, m.X, Math.Max(m.X, m.X + m.Width - w));
-        int y = Math.Clamp(saved.Y, m.Y, Math.Max(m.Y, m.Y + m.Height - h));
+        // A window whose monitor has gone comes up in the middle of the first one.
+        int x = home < 0 ? m.X + (m.Width - w) / 2 : saved.X;
+        int y = home < 0 ? m.Y + (m.Height - h) / 2 : saved.Y;
+        x = Math.Clamp(x, m.X, Math.Max(m.X, m.X + m.Width - w));
+        y = Math.Clamp(y, m.Y, Math.Max(m.Y, m.Y + m.Height - h));
         return new Rect(x, y, w, h);
     }
 
