@@ -63,15 +63,15 @@ in this folder, or allow it under System Settings > Privacy & Security."
 unknown publisher the first time: choose More info, then Run anyway."
             data='  %LOCALAPPDATA%\Kubrino' ;;
     esac
-    RID=$rid VERSION=$version START=$start DATA=$data python3 - "$release/README-players.txt" "$out/README.txt" <<'PY'
-import os, sys
-text = open(sys.argv[1], encoding="utf-8").read()
-for key in ("VERSION", "START", "DATA"):
-    text = text.replace("@" + key + "@", os.environ[key])
-if os.environ["RID"].startswith("win"):
-    text = text.replace("\n", "\r\n")
-open(sys.argv[2], "w", encoding="utf-8", newline="").write(text)
-PY
+    text=$(<"$release/README-players.txt")
+    text=${text//@VERSION@/"$version"}
+    text=${text//@START@/"$start"}
+    text=${text//@DATA@/"$data"}
+    if [ "$rid" = win-x64 ]; then
+        printf '%s\n' "$text" | sed 's/$/\r/' > "$out/README.txt"
+    else
+        printf '%s\n' "$text" > "$out/README.txt"
+    fi
     cp "$release/kubrino.png" "$out/kubrino.png"
     if [ "$rid" = linux-x64 ]; then
         cp "$release/kubrino.desktop" "$release/add-to-menu.sh" "$out/"
@@ -80,7 +80,11 @@ PY
 
     rm -f "$dist/$name-$rid.tar.gz" "$dist/$name-$rid.zip"
     if [ "$rid" = win-x64 ]; then
-        (cd "$work/$rid" && python3 -m zipfile -c "$dist/$name-$rid.zip" "$name")
+        if command -v zip >/dev/null; then
+            (cd "$work/$rid" && zip -qr -X "$dist/$name-$rid.zip" "$name")
+        else
+            (cd "$work/$rid" && python3 -m zipfile -c "$dist/$name-$rid.zip" "$name")
+        fi
         archive=$dist/$name-$rid.zip
     else
         tar -C "$work/$rid" --owner=0 --group=0 -czf "$dist/$name-$rid.tar.gz" "$name"

@@ -102,6 +102,8 @@ public class KeyboardPlay : MonoBehaviour
         if (button == null || !button.isActiveAndEnabled || !button.interactable) return false;
         for (Transform? t = button.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<CanvasGroup>() is { } g && (!g.interactable || !g.blocksRaycasts)) return false;
+        // The tick a finger's press makes on the buttons that have one.
+        button.GetComponent<ButtonClickSFX>()?.OnPointerDown();
         button.Click();
         return true;
     }
