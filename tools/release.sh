@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the game for players: self-contained (the .NET runtime inside, nothing to install),
-# trimmed of the framework code it never calls, one executable beside its native graphics library
+# trimmed of the framework code it never calls and compiled ahead (ReadyToRun: a trimmed framework
+# would otherwise start more than twice as slowly, all of it compiled at run time), one executable beside its native graphics library
 # and its assets, with the icon, a player's README and (Linux) a menu entry. One archive per
 # platform in dist/ (KUBRINO_DIST_DIR to put them elsewhere):
 #   dist/kubrino-VERSION-linux-x64.tar.gz, -osx-arm64.tar.gz, -win-x64.zip
@@ -25,9 +26,10 @@ mkdir -p "$dist"
 
 for rid in "${rids[@]}"; do
     case $rid in
-        linux-x64) exe=kubrino; native=libraylib.so ;;
-        osx-arm64) exe=kubrino; native=libraylib.dylib ;;
-        win-x64) exe=kubrino.exe; native=raylib.dll ;;
+        linux-x64) exe=kubrino; native=libraylib.so; gui=false ;;
+        osx-arm64) exe=kubrino; native=libraylib.dylib; gui=false ;;
+        # A double-clicked Windows game opens no console window beside it.
+        win-x64) exe=kubrino.exe; native=raylib.dll; gui=true ;;
         *) echo "tools/release.sh: unknown platform $rid (linux-x64, win-x64 or osx-arm64)" >&2; exit 2 ;;
     esac
     name=kubrino-$version
@@ -39,9 +41,9 @@ for rid in "${rids[@]}"; do
         -o "$out" \
         -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
         -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:EnableTrimAnalyzer=false \
-        -p:JsonSerializerIsReflectionEnabledByDefault=true \
+        -p:JsonSerializerIsReflectionEnabledByDefault=true -p:PublishReadyToRun=true \
         -p:DebugType=none -p:GenerateDocumentationFile=false \
-        -p:Version="$version" -p:ApplicationIcon="$release/kubrino.ico"
+        -p:Version="$version" -p:ApplicationIcon="$release/kubrino.ico" -p:KubrinoWindowsGui=$gui
     mv "$out/Kubrino.Desktop${exe#kubrino}" "$out/$exe"
     [ -f "$out/$native" ] || { echo "tools/release.sh: $rid: no $native in the build" >&2; exit 1; }
     [ -f "$out/assets/levels.txt" ] || { echo "tools/release.sh: $rid: no assets in the build" >&2; exit 1; }
