@@ -6,7 +6,8 @@ namespace Kubrino.Game;
 /// block (or drops the armed bomb on it), B arms the bomb and 1–3 press the booster buttons shown
 /// in the row, left to right. Over a pop-up only Enter acts, pressing that pop-up's main button;
 /// Esc is <see cref="BackKey"/>'s. Nothing acts while a full-screen ad has the game paused or the
-/// level is starting, won or lost.
+/// level is starting, won or lost (the desktop keeps every key from the game while a full-screen
+/// ad shows, and gives Esc to the ad's close).
 /// </summary>
 public class KeyboardPlay : MonoBehaviour
 {
@@ -29,6 +30,8 @@ public class KeyboardPlay : MonoBehaviour
     protected override void Update()
     {
         if (session == null || ui == null) return;
+        // A new board: the pool may hand the focused block's object to another block.
+        if (!session.IsDoneLoadLevel) ring?.Clear();
         bool inPlay = BackKey.PlayIsUp(ui);
         if (ring != null) ring.show = inPlay;
         if (!inPlay)

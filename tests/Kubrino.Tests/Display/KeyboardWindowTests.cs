@@ -53,6 +53,30 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Over_a_full_screen_test_ad_keys_reach_nothing_and_esc_is_its_close_once_it_shows()
+    {
+        SkipWithoutWindow();
+        using var game = new WindowDriver(Path.Combine(_dir, "data"), ShotsDir, ["--level", "1", "--demo-ad", "interstitial"]);
+        var s = game.WaitFor(st => st.Ad is { Closable: false } && st.Loaded, 60, "no test ad came up over level 1");
+        int blocks = s.Blocks;
+        foreach (var key in new[] { "Return", "Return", "Escape", "Left", "Tab", "Return" }) game.Key(key);
+        s = game.State();
+        Assert.NotNull(s.Ad); // Esc before the countdown ends closes nothing
+        Assert.Equal(blocks, s.Blocks);
+        Assert.False(s.Shows("UISettingScreen")); // nor did it reach the game as its back key
+
+        game.WaitFor(st => st.Ad is { Closable: true }, 15, "the ad's close did not show");
+        game.Key("Escape", 400);
+        s = game.WaitFor(st => st.Ad is null, 5, "Esc did not close the ad");
+        Assert.Equal(blocks, s.Blocks);
+        Assert.False(s.Shows("UISettingScreen"));
+        // Play goes on with the keys.
+        game.Key("Return");
+        game.Key("Return", 600);
+        Assert.True(game.State().Blocks < blocks);
+    }
+
+    [SkippableFact]
     public void F11_and_alt_enter_switch_full_screen_and_the_window_comes_back_as_it_was_left()
     {
         SkipWithoutWindow();
