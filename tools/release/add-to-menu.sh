@@ -1,6 +1,6 @@
 #!/bin/sh
 # Adds Kubrino to the desktop's application menu for this user: the icon and a menu entry that
-# starts the game from this folder. Run it again after moving the folder; remove-from-menu undoes it.
+# starts the game from this folder. Run it again after moving the folder; --remove undoes it.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
