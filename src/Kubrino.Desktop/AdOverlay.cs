@@ -64,11 +64,17 @@ internal sealed class AdOverlay : IDisposable
         float sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight(), u = Unit;
         if (AdScreen.LandingBanner is not null)
         {
-            if (pressed && Contains(LandingButton(sw, sh, u), mouse)) AdScreen.ReturnFromLanding();
+            if ((pressed && Contains(LandingButton(sw, sh, u), mouse)) || EscapePressed()) AdScreen.ReturnFromLanding();
             return true;
         }
         if (AdScreen.FullScreen is { } ad)
         {
+            // Esc is the close button's key, once the button shows.
+            if (EscapePressed() && ad.CloseButtonVisible)
+            {
+                AdScreen.PressClose();
+                return true;
+            }
             if (!pressed) return true;
             var (centre, radius) = CloseButton(sw, u);
             if (ad.CloseButtonVisible && Vector2.Distance(mouse, centre) <= radius * 1.4f) AdScreen.PressClose();
@@ -89,6 +95,18 @@ internal sealed class AdOverlay : IDisposable
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether Esc went down this frame. It drains raylib's key queue, which only a shown
+    /// full-screen ad or landing page may do: then no key of this frame is the game's.
+    /// </summary>
+    private static bool EscapePressed()
+    {
+        bool escape = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            escape |= key == (int)KeyboardKey.Escape;
+        return escape;
     }
 
     // ---- drawing ---------------------------------------------------------------------------

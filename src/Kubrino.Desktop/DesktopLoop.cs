@@ -62,7 +62,8 @@ internal static class DesktopLoop
     /// </summary>
     private static bool OpenWindow(int? msaa, TraceLogLevel logLevel)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI screens draw at their real resolution; the engine's screen is the framebuffer.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (msaa is null) flags |= ConfigFlags.HiddenWindow;
         else if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -77,7 +78,7 @@ internal static class DesktopLoop
             return true;
         }
         Raylib.CloseWindow();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         return WindowOpening.Open(DefaultWidth, DefaultHeight, Application.productName, logLevel);
     }
 
@@ -87,7 +88,8 @@ internal static class DesktopLoop
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // A recorded picture keeps the default size wherever it is taken.
-        if (!options.FixedStep) FitToMonitor();
+        if (!options.FixedStep) WindowPlacement.Restore(DefaultWidth, DefaultHeight);
+        AppIcon.SetOnWindow();
 
         using var audio = DesktopAudio.Open(options.Verbose, recording);
         StartupTrace.Mark("audio device open");
@@ -150,6 +152,7 @@ internal static class DesktopLoop
             // Shown ads take the presses meant for them before the game sees any, and a press they
             // took stays theirs to its release, even once the ad has gone.
             input.Poll(scale, Screen.height, adsTookPointer: ads.CapturesPointer(scale, Screen.height));
+            if (input.FullScreenAsked) WindowPlacement.Toggle();
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.FixedStep ? FixedStep : (float)(now - last);
@@ -177,6 +180,8 @@ internal static class DesktopLoop
             }
         }
 
+        // A recorded run's window is the default one by design: it is not the player's to keep.
+        if (!options.FixedStep) WindowPlacement.Remember();
         Application.SendPause(true);
         Application.SendQuit();
         return exitCode;
@@ -198,15 +203,6 @@ internal static class DesktopLoop
     {
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
-    }
-
-    /// <summary>Shrinks the portrait window, keeping its shape, when the monitor is shorter than it.</summary>
-    private static void FitToMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int available = Raylib.GetMonitorHeight(monitor) - 64;
-        if (available <= 0 || available >= DefaultHeight) return;
-        Raylib.SetWindowSize(DefaultWidth * available / DefaultHeight, available);
     }
 
     private static bool SaveScreenshot(string path)

@@ -43,6 +43,8 @@ internal sealed class DesktopOptions
                                (the shop's pictures live in assets/Skins), then exit
           --test-channel DIR   answer automation's questions about the game (where a free block
                                shows, which screens are up) through files in DIR; it only reads
+          --icon FILE          draw the application icon into FILE (.png, or .ico for Windows),
+                               then exit; no window is opened
         """;
 
     public bool Help { get; private set; }
@@ -68,6 +70,8 @@ internal sealed class DesktopOptions
     public string? RecordAudioPath { get; private set; }
     /// <summary>Where <c>--skin-pictures</c> draws, or null.</summary>
     public string? SkinPictures { get; private set; }
+    /// <summary>Where <c>--icon</c> draws the application icon, or null.</summary>
+    public string? IconPath { get; private set; }
     public string? TestChannel { get; private set; }
     public string? Error { get; private set; }
 
@@ -157,6 +161,9 @@ internal sealed class DesktopOptions
                     if (cache is null) break;
                     if (cache is "on" or "off") o.UiCache = cache == "on";
                     else o.Error = $"--ui-cache needs on or off, not \"{cache}\"";
+                    break;
+                case "--icon":
+                    o.IconPath = o.Value(args, ref i);
                     break;
                 case "--skin-pictures":
                     o.SkinPictures = o.Value(args, ref i);

@@ -46,6 +46,7 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.IconPath is not null) return AppIcon.Write(options.IconPath) ? ExitOk : ExitFailed;
         if (options.DataDirectory is not null) DataPaths.SetOverride(options.DataDirectory);
         // The instant win counts as real progress: like the developer panel, it is for a machine
         // that sets the developer code.

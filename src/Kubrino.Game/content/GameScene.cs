@@ -130,6 +130,7 @@ public sealed class GameScene
         if (ui.tutorial is { } prompts) TutorialLayout.Wire(tutorial, prompts, ui.hud, cam, hud, board, bomb, manager);
         FrameBoardInHud(sizing, ui.hud);
         WireRank(rank, ui);
+        KeyboardLayout.Build(root.transform, manager, ui, zoom, cam, loader, board);
 
         var audio = GameAudio.Build();
 

@@ -345,26 +345,44 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         Debug.Log("ray" + hitObject.name);
         var block = hitObject.GetComponentInParent<BlockView>();
         if (block == null) return;
+        TapBlock(block);
+    }
+
+    /// <summary>
+    /// A tap on <paramref name="block"/>, found under a click or picked with the keyboard: the
+    /// block's own tap rule decides, the session counts the move and the fly-off. True when the
+    /// block flies off.
+    /// </summary>
+    public bool TapBlock(BlockView block)
+    {
         gameStarted = true;
-        if (block.Move(out bool canMove))
+        bool leaves = block.Move(out bool canMove);
+        if (leaves)
         {
             SuccessMove();
             // A fly-off skips the level's special tutorial: a dismissal, not a completion, so no finish event.
             if (canSkipTut) DisableAllTut();
         }
         if (canMove) Move();
+        return leaves;
     }
 
     /// <summary>One-finger drag: the board turns about the camera's right and up axes.</summary>
     private void RotateBoard()
     {
-        if (Input.touchCount == 1 && targetTransform != null && cameraTransform != null)
+        if (Input.touchCount == 1) TurnBoard(Input.GetTouch(0).deltaPosition);
+        else CheckRotateTutorial();
+    }
+
+    /// <summary>Turns the board as a one-finger drag of <paramref name="drag"/> pixels would.</summary>
+    public void TurnBoard(Vector2 drag)
+    {
+        if (targetTransform != null && cameraTransform != null)
         {
-            var d = Input.GetTouch(0).deltaPosition;
             float m = multiplier_mobile;
-            targetTransform.Rotate(cameraTransform.right * (d.Y * m), worldSpace: true);
-            targetTransform.Rotate(cameraTransform.up * (-d.X * m), worldSpace: true);
-            tutRotateDelta += MathF.Abs(d.X * m) + MathF.Abs(d.Y * m);
+            targetTransform.Rotate(cameraTransform.right * (drag.Y * m), worldSpace: true);
+            targetTransform.Rotate(cameraTransform.up * (-drag.X * m), worldSpace: true);
+            tutRotateDelta += MathF.Abs(drag.X * m) + MathF.Abs(drag.Y * m);
         }
         CheckRotateTutorial();
     }

@@ -125,10 +125,16 @@ public partial class GamePlayManager
         if (camera2D == null || boomAnim == null) return;
         var ray = camera2D.ScreenPointToRay(InputHelper.TouchPosition);
         if (!Physics.Raycast(ray, out var hit) || !hit.collider!.CompareTag(BoomTag)) return;
-        startBoomPosition ??= boomAnim.transform.position;
+        TakeBoom();
+    }
+
+    /// <summary>The armed bomb leaves its home: picked up by a finger, or sent by the keyboard.</summary>
+    private void TakeBoom()
+    {
+        startBoomPosition ??= boomAnim!.transform.position;
         rotate = false;
         selectingBoom = true;
-        boomAnim.GetComponentInChildren<Animator>()?.Play("idle_move");
+        boomAnim!.GetComponentInChildren<Animator>()?.Play("idle_move");
         if (tutBoosterBoom)
         {
             tutorial?.HideTutBoosterBoom();
@@ -149,8 +155,11 @@ public partial class GamePlayManager
         else if (InputHelper.TouchDrag) MovingBoom(InputHelper.WorldPosition(camera2D));
     }
 
-    /// <summary>The bomb rises, falls on a random idle block and blows up it and its 26 neighbours.</summary>
-    public IEnumerator UseBoomAnim()
+    /// <summary>
+    /// The bomb rises, falls on <paramref name="aim"/> (the keyboard's focused block) while that is
+    /// still idle on the board, else on a random idle block, and blows up it and its 26 neighbours.
+    /// </summary>
+    public IEnumerator UseBoomAnim(BlockView? aim = null)
     {
         if (boomAnim == null || dataLoader == null) yield break;
         var bomb = boomAnim.transform;
@@ -169,7 +178,7 @@ public partial class GamePlayManager
             boomDelay = null;
             yield break;
         }
-        var target = candidates[GameRandom.Range(0, candidates.Count)];
+        var target = aim != null && candidates.Contains(aim) ? aim : candidates[GameRandom.Range(0, candidates.Count)];
         var at = target.transform.position;
         bomb.position = new Vector3(at.X, BoomFallHeight, at.Z);
         Tweens.Move(bomb, at, 0.2f);

@@ -34,13 +34,20 @@ public class BackKey : MonoBehaviour
         return true;
     }
 
-    // Play is on when the HUD is up over a level that is neither won nor lost nor starting.
-    private bool InPlay()
+    private bool InPlay() => PlayIsUp(ui!);
+
+    /// <summary>
+    /// Play is on: the HUD is up, with no pop-up over it, over a level that is neither won nor lost
+    /// nor starting, and no full-screen ad has the game paused.
+    /// </summary>
+    public static bool PlayIsUp(UIManager ui)
     {
         var session = GamePlayManager.HasInstance ? GamePlayManager.Instance : null;
         return session != null && session.IsPlaying && session.IsDoneLoadLevel && !session.IsDone && !session.onPauseGame
-            && Shown(ui!.gameplayScreen) != null && Shown(ui.noInternetScreen) == null && Shown(ui.mainScreen) == null
-            && Shown(ui.winPopup) == null && Shown(ui.loseScreen) == null && Shown(ui.breakSessionScreen) == null;
+            && Shown(ui.gameplayScreen) != null && Shown(ui.noInternetScreen) == null && Shown(ui.mainScreen) == null
+            && Shown(ui.winPopup) == null && Shown(ui.loseScreen) == null && Shown(ui.breakSessionScreen) == null
+            && Shown(ui.limitLevelScreen) == null && Shown(ui.ratingScreen) == null && Shown(ui.privacyScreen) == null
+            && Shown(ui.settingScreen) == null && Shown(ui.skinningScreen) == null && Shown(ui.levelSelectionScreen) == null;
     }
 
     private static ScreenBase? Shown(ScreenBase? screen) => screen != null && screen.gameObject.activeInHierarchy ? screen : null;

@@ -14,6 +14,8 @@ public static class Input
     private static float _queuedScroll;
     private static readonly HashSet<int> _queuedKeys = new();
     private static readonly HashSet<int> _keysDown = new();
+    private static readonly HashSet<Key> _queuedPressed = new(), _queuedKeysHeld = new();
+    private static readonly HashSet<Key> _pressed = new(), _heldKeys = new();
 
     public static Touch[] touches => _touches;
     public static int touchCount => _touches.Length;
@@ -30,6 +32,18 @@ public static class Input
 
     /// <summary>True in the frame a key (by its front-end key code) went down.</summary>
     public static bool GetKeyDown(int keyCode) => _keysDown.Contains(keyCode);
+
+    /// <summary>True in the frame the named key went down (a press and release within one frame count).</summary>
+    public static bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    /// <summary>True while the named key is held, and in the frame it went down.</summary>
+    public static bool GetKey(Key key) => _heldKeys.Contains(key) || _pressed.Contains(key);
+
+    /// <summary>The named key went down since the last frame.</summary>
+    public static void FeedKeyDown(Key key) => _queuedPressed.Add(key);
+
+    /// <summary>The named key is held in the next frame.</summary>
+    public static void FeedKeyHeld(Key key) => _queuedKeysHeld.Add(key);
 
     /// <summary>Adds a touch to the next frame's snapshot.</summary>
     public static void FeedTouch(Touch t) => _queuedTouches.Add(t);
@@ -56,6 +70,12 @@ public static class Input
         _keysDown.Clear();
         _keysDown.UnionWith(_queuedKeys);
         _queuedKeys.Clear();
+        _pressed.Clear();
+        _pressed.UnionWith(_queuedPressed);
+        _queuedPressed.Clear();
+        _heldKeys.Clear();
+        _heldKeys.UnionWith(_queuedKeysHeld);
+        _queuedKeysHeld.Clear();
     }
 
     internal static void Reset()
@@ -69,5 +89,9 @@ public static class Input
         mouseScrollDelta = default;
         _queuedKeys.Clear();
         _keysDown.Clear();
+        _queuedPressed.Clear();
+        _queuedKeysHeld.Clear();
+        _pressed.Clear();
+        _heldKeys.Clear();
     }
 }

@@ -206,6 +206,22 @@ internal sealed class WindowDriver : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>A key press as xdotool names it ("Tab", "shift+Tab", "Return", "F11"), into the focused window.</summary>
+    public void Key(string keys, int afterMs = 150)
+    {
+        Xdotool("windowfocus", "--sync", Window);
+        Xdotool("key", keys);
+        Thread.Sleep(afterMs);
+    }
+
+    /// <summary>The window's place and size on the screen, as the X server has them.</summary>
+    public (int x, int y, int width, int height) Geometry()
+    {
+        var text = Xdotool("getwindowgeometry", "--shell", Window);
+        int Read(string name) => int.Parse(text.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim());
+        return (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
+    }
+
     /// <summary>F12, then the picture it saved moved to the shots folder as NN-name.png.</summary>
     public string Shot(string name)
     {
