@@ -85,7 +85,7 @@ public sealed class DesktopAudioTests : IDisposable
         using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
         try
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+            var window = WindowDriver.FindWindow(game, 60);
             Assert.True(window.Length > 0, "the game window did not appear");
             // Past the board's fly-in; then sweep the board until the level is won.
             Thread.Sleep(3000);

@@ -31,7 +31,7 @@ public sealed class DesktopPlayTests : IDisposable
         using var game = Start(remote.Url, output);
         try
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+            var window = WindowDriver.FindWindow(game, 60);
             Assert.True(window.Length > 0, "the game window did not appear");
             // The level's start is recorded when the board's fly-in ends and its blocks take taps.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),

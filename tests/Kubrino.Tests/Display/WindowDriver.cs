@@ -67,12 +67,14 @@ internal sealed class WindowDriver : IDisposable
         File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.GetFullPath(OpenedLinks) + "\"\nexit " + openerExit + "\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         psi.Environment["PATH"] = Path.GetFullPath(bin) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        // The instant win is the developer's: the machine running these tests sets a code for it.
+        if (extraArgs.Contains("--win")) psi.Environment["KUBRINO_DEV_CODE"] = "246810";
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        Window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+        Window = FindWindow(_process, 60);
         Assert.True(Window.Length > 0, "the game window did not appear:\n" + Tail());
     }
 
@@ -296,6 +298,23 @@ internal sealed class WindowDriver : IDisposable
         .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
         .Select(dir => Path.Combine(dir, "xdotool"))
         .FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// The game's window once it shows, or "" when the program ends first or the time runs out
+    /// (a search that waits for it would wait for ever on a game that exited).
+    /// </summary>
+    public static string FindWindow(Process game, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            var found = Xdotool("search", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+            if (found.Length > 0) return found;
+            if (game.HasExited) return "";
+            Thread.Sleep(100);
+        }
+        return "";
+    }
 
     public static string Xdotool(params string[] args)
     {
