@@ -95,6 +95,7 @@ internal static class DesktopLoop
         using var renderer = new SceneRenderer { Batching = options.Batching };
         StartupTrace.Mark("3D shader compiled");
         using var ui = new UiRenderer();
+        ui.AfterParticleAnchor = renderer.DrawParticlesOverInterface;
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);

@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable
 
     public UiFontCache Fonts => _fonts;
 
+    /// <summary>Drawn right after the particles' interface anchor (a screen's backdrop): effects that show around a card.</summary>
+    public Action? AfterParticleAnchor { get; set; }
+
     public void Draw()
     {
         _u = Raylib.GetScreenWidth() / (float)System.Math.Max(1, Screen.width);
@@ -36,8 +39,16 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
-            if (item.alpha <= 0.001f) continue;
-            try { DrawItem(item); }
+            bool anchor = AfterParticleAnchor is not null && ReferenceEquals(item.graphic, ParticleSystem.InterfaceAnchor);
+            try
+            {
+                if (item.alpha > 0.001f) DrawItem(item);
+                if (anchor)
+                {
+                    SetScissor(false, default);
+                    AfterParticleAnchor!();
+                }
+            }
             catch (Exception e) { Debug.LogException(e); }
         }
         SetScissor(false, default);

@@ -30,6 +30,8 @@ internal static class WinScreenLayout
         screen.fadePopup = false;
         screen.backdrop = Backdrop(go.transform);
         screen.backdropAlpha = screen.backdrop.alpha;
+        // The win effect plays around the card, over the dimmed board.
+        ParticleSystem.InterfaceAnchor = screen.backdrop;
 
         CoinCounter(go.transform, screen);
         var card = Card(go.transform, CardSize, CardCentre);

@@ -450,6 +450,23 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         SimplePool.Despawn(fx);
     }
 
+    /// <summary>The view height win effects are laid out for; they are scaled to the view they play in.</summary>
+    public const float WinEffectViewHeight = 10f;
+
+    /// <summary>
+    /// How much a win effect at <paramref name="at"/> is scaled to fill the view: the camera backs
+    /// off with the board's size, and an effect of one size would be lost around a large board.
+    /// </summary>
+    public static float WinEffectScale(Vector3 at)
+    {
+        var cam = Camera.main;
+        if (cam == null || cam.orthographic) return 1f;
+        float depth = Vector3.Dot(at - cam.transform.position, cam.transform.forward);
+        if (!(depth > 0f)) return 1f;
+        float height = 2f * depth * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        return Math.Clamp(height / WinEffectViewHeight, 0.25f, 20f);
+    }
+
     public IEnumerator DoAnimWin(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
@@ -459,6 +476,7 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         if (effect != null)
         {
             var fx = SimplePool.Spawn(effect, Vector3.Zero + skinCollection!.GetCurrentWinOffset(), Quaternion.Identity);
+            fx.transform.localScale = new Vector3(WinEffectScale(fx.transform.position));
             foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>()) ps.Play();
             // A routine, not a delayed tween: a level start kills every tween, and the effect must still go back.
             StartCoroutine(DespawnLater(fx, WinEffectSeconds));
