@@ -108,10 +108,22 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null);
+        else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
+
+        if (options.EffectBenchmark)
+        {
+            int effectExit = FrameBenchmark.RunEffects(() =>
+            {
+                Engine.Step(FixedStep);
+                renderer.Draw(Screen.width, Screen.height);
+                ui.Draw();
+            }, rounds: 7, framesPerRound: 60, leadFrames: 90);
+            Application.SendQuit();
+            return effectExit;
+        }
 
         if (options.FrameBenchmark)
         {
