@@ -247,7 +247,7 @@ public sealed class ParticleSystem : MonoBehaviour
             }
             if (_playTime >= duration)
             {
-                if (loop && (emitSeconds <= 0f || _emitted < emitSeconds)) { _playTime = 0f; Emit(burstCount); }
+                if (loop && (emitSeconds <= 0f || _emitted < emitSeconds - 1e-4f)) { _playTime = 0f; Emit(burstCount); }
                 else isEmitting = false;
             }
         }
