@@ -110,7 +110,7 @@ internal static class WinScreenLayout
     {
         var band = Panel("ProgressBand", card, Top, new Vector2(0f, -735f), new Vector2(860f, 200f), Band, 40f);
         var holder = Node("ProgressRoot", band.transform);
-        Box(holder, Center, new Vector2(0f, -18f), new Vector2(TrackWidth, 40f));
+        Box(holder, Center, new Vector2(0f, -12f), new Vector2(TrackWidth, 40f));
         screen.coinProgressTf = holder.transform;
 
         var track = Img("Track", holder.transform, Sprite.RoundedRect(20f), Track);
@@ -133,8 +133,8 @@ internal static class WinScreenLayout
             node.outlineWidth = 6f;
             screen.coinProgress[i] = node;
             // What the part pays, filled in from the reward table when the card opens.
-            var pays = Label("Pays", holder.transform, "", 30f, last ? Palette.Purple : Palette.Gold, bold: true);
-            Box(pays.gameObject, Center, new Vector2(x, -64f), new Vector2(116f, 36f));
+            var pays = Label("Pays", holder.transform, "", 28f, last ? Palette.Purple : Palette.Gold, bold: true);
+            Box(pays.gameObject, Center, new Vector2(x, -size / 2f - 17f), new Vector2(116f, 32f));
             screen.nodeLabels[i] = pays;
             var icon = Icon("Icon", node.transform, Center, Vector2.Zero, size * 0.7f, "coin", Palette.Gold);
             if (!last) continue;
