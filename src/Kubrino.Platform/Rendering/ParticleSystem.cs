@@ -43,6 +43,7 @@ public sealed class ParticleSystem : MonoBehaviour
     private static readonly List<ParticleSystem> _all = new();
     private readonly List<Particle> _particles = new();
     private float _rateAccumulator, _playTime, _delayLeft, _emitted;
+    private Vector3? _lastPosition;
 
     public float duration = 1f;
     public bool loop;
@@ -138,6 +139,7 @@ public sealed class ParticleSystem : MonoBehaviour
         _emitted = 0f;
         _rateAccumulator = 0f;
         _delayLeft = startDelay;
+        _lastPosition = transform.position;
         if (_delayLeft <= 0f) Emit(burstCount);
     }
 
@@ -156,12 +158,19 @@ public sealed class ParticleSystem : MonoBehaviour
     /// </summary>
     public float Scale => simulateInLocalSpace ? 1f : MathF.Abs(transform.lossyScale.X);
 
-    public void Emit(int count)
+    public void Emit(int count) => Emit(count, null);
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles; with <paramref name="from"/>, spread along the way
+    /// the emitter moved since then, so a fast emitter leaves a line rather than a row of clumps.
+    /// </summary>
+    private void Emit(int count, Vector3? from)
     {
-        var origin = simulateInLocalSpace ? Vector3.Zero : transform.position;
+        var here = simulateInLocalSpace ? Vector3.Zero : transform.position;
         float k = Scale;
         for (int i = 0; i < count; i++)
         {
+            var origin = from is { } start ? Vector3.Lerp(start, here, (i + 1f) / count) : here;
             var dir = ThrowDirection();
             var colour = palette is { Length: > 0 } ? palette[GameRandom.Range(0, palette.Length)] : startColor;
             _particles.Add(new Particle
@@ -229,6 +238,9 @@ public sealed class ParticleSystem : MonoBehaviour
     protected override void Update()
     {
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        var now = transform.position;
+        var was = _lastPosition ?? now;
+        _lastPosition = now;
         if (isEmitting && _delayLeft > 0f)
         {
             _delayLeft -= dt;
@@ -243,7 +255,7 @@ public sealed class ParticleSystem : MonoBehaviour
                 _rateAccumulator += rateOverTime * dt;
                 int n = (int)_rateAccumulator;
                 _rateAccumulator -= n;
-                Emit(n);
+                Emit(n, simulateInLocalSpace ? null : was);
             }
             if (_playTime >= duration)
             {
