@@ -26,9 +26,9 @@ public static class ParticleSprites
         {
             case ParticleSystem.Shape.Glow:
                 // A small hot core and a long soft falloff.
-                float core = Smooth(0.28f, 0.08f, r);
-                float halo = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2.2f);
-                return Math.Clamp(core + 0.75f * halo, 0f, 1f);
+                float core = Smooth(0.45f, 0.15f, r);
+                float halo = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f);
+                return Math.Clamp(core + 0.8f * halo, 0f, 1f);
             case ParticleSystem.Shape.Flake:
             {
                 // A rounded slip, twice as wide as tall, its edge a pixel or two soft.
