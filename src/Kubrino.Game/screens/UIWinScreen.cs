@@ -426,26 +426,35 @@ public class UIWinScreen : ScreenBase
         Tweens.Scale(cell, StoppedCellScale, StoppedCellSeconds).SetEase(Ease.OutBack);
     }
 
-    /// <summary>The claim button counts from the base reward up to the paid sum, ticking as it goes.</summary>
+    /// <summary>
+    /// The claim button counts from the base reward up to the paid sum. The reward arrives while the
+    /// video is still up, so the count waits for the player to be back on the card.
+    /// </summary>
     private void CountUpOnClaim(int from, int to)
     {
         if (getX == null || to <= from) return;
-        var label = getX;
         _countingUp = true;
-        int shown = from;
+        StartCoroutine(CountUp(getX, from, to));
+    }
+
+    private IEnumerator CountUp(Text label, int from, int to)
+    {
         label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, from);
-        Tweens.Value(from, to, ClaimCountSeconds, v =>
+        while (Kubrino.Platform.Sdk.Ads.AdScreen.IsFullScreenAdShowing) yield return null;
+        int shown = from;
+        for (float t = 0f; t < ClaimCountSeconds; t += Time.deltaTime)
         {
-            int n = (int)v;
-            if (n == shown) return;
-            shown = n;
-            label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, n);
-        }).SetEase(Ease.OutCubic).SetTarget(this).OnComplete(() =>
-        {
-            label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, to);
-            AudioManager.PlaySFX(SoundFx.counting);
-            _countingUp = false;
-        });
+            int n = from + (int)((to - from) * Easing.Evaluate(Ease.OutCubic, t / ClaimCountSeconds));
+            if (n != shown)
+            {
+                shown = n;
+                label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, n);
+            }
+            yield return null;
+        }
+        label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, to);
+        AudioManager.PlaySFX(SoundFx.counting);
+        _countingUp = false;
     }
 
     /// <summary>Takes the base reward.</summary>
