@@ -22,7 +22,7 @@ public static class SkinEffects
             shape: ParticleSystem.Shape.SoftDisc, rotation: 90f),
         ["stardust"] = (id, s) => Trail(id, s, rate: 100f, speed: 0.25f, life: 0.8f, size: 0.6f, sizes: [0.3f, 1f, 0.6f, 0f], gravity: 0f,
             radius: 0.35f, shape: ParticleSystem.Shape.Glow),
-        ["bubbles"] = (id, s) => Trail(id, s, rate: 45f, speed: 0.6f, life: 0.9f, size: 0.4f, sizes: [0.6f, 1.2f, 1.5f], gravity: -1.2f,
+        ["bubbles"] = (id, s) => Trail(id, s, rate: 50f, speed: 0.6f, life: 1f, size: 0.6f, sizes: [0.6f, 1.2f, 1.5f], gravity: -1.2f,
             spread: 40f, shape: ParticleSystem.Shape.Ring),
         ["flame"] = (id, s) => Trail(id, s, rate: 110f, speed: 0.8f, life: 0.45f, size: 0.75f, sizes: [1f, 0.75f, 0.15f], gravity: -2.5f,
             spread: 30f, shape: ParticleSystem.Shape.SoftDisc),
