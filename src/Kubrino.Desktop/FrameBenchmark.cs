@@ -164,8 +164,8 @@ internal static class FrameBenchmark
 
         var effects = wins.Select(w =>
         {
-            var fx = EngineObject.Instantiate(w.effectTemplate!, w.offset, Quaternion.Identity);
-            fx.transform.localScale = new Vector3(GamePlayManager.WinEffectScale(fx.transform.position));
+            var fx = EngineObject.Instantiate(w.effectTemplate!, Vector3.Zero, Quaternion.Identity);
+            GamePlayManager.PlaceWinEffect(fx, w.offset);
             fx.SetActive(false);
             return fx;
         }).ToList();

@@ -39,8 +39,12 @@ public sealed class SkinEffectSceneTests : IDisposable
         _rig.StepSeconds(0.5f);
         var systems = Playing("Win_" + id);
         var root = Effect(systems[0], "Win_" + id)!;
-        float expected = GamePlayManager.WinEffectScale(root.position);
+        float expected = GamePlayManager.WinEffectScale(Vector3.Zero);
         Assert.Equal(expected, root.localScale.X, 3);
+        // On the view's axis: the middle of the screen, where the card is.
+        var cam = Camera.main!;
+        var onScreen = cam.WorldToScreenPoint(root.position);
+        Assert.InRange(onScreen.X, cam.pixelWidth * 0.45f, cam.pixelWidth * 0.55f);
         Assert.Equal(expected, systems[0].Scale, 3);
         Assert.All(systems, ps => Assert.True(ps.drawOverInterface));
 
