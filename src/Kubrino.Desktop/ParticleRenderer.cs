@@ -19,7 +19,7 @@ internal sealed class ParticleRenderer(TextureCache textures)
     public void DrawOverInterface(int frame)
     {
         var camera = Camera.main;
-        if (camera == null || !ParticleSystem.InterfaceAnchorShown) return;
+        if (camera == null || !ParticleSystem.DrawsOverInterfaceNow) return;
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();

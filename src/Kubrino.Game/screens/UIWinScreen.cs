@@ -440,7 +440,7 @@ public class UIWinScreen : ScreenBase
     private IEnumerator CountUp(Text label, int from, int to)
     {
         label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, from);
-        while (Kubrino.Platform.Sdk.Ads.AdScreen.IsFullScreenAdShowing) yield return null;
+        while (Ads is { } ads && ads.IsVideoShowing()) yield return null;
         int shown = from;
         for (float t = 0f; t < ClaimCountSeconds; t += Time.deltaTime)
         {

@@ -123,6 +123,21 @@ public sealed class ParticleSystem : MonoBehaviour
     /// <summary>Whether the <see cref="InterfaceAnchor"/> is showing, so marked systems draw over it.</summary>
     public static bool InterfaceAnchorShown => InterfaceAnchor is { } a && a != null && a.gameObject.activeInHierarchy;
 
+    /// <summary>
+    /// Whether particles are to be drawn over the interface's anchor this frame: an interface kept
+    /// as a still picture must then be drawn afresh, or the particles would freeze in it.
+    /// </summary>
+    public static bool DrawsOverInterfaceNow
+    {
+        get
+        {
+            if (!InterfaceAnchorShown) return false;
+            foreach (var ps in _all)
+                if (ps.drawOverInterface && ps._particles.Count > 0 && ps.isActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
     /// <summary>Drawn just over <see cref="InterfaceAnchor"/> while it shows, else with the scene.</summary>
     public bool drawOverInterface;
 

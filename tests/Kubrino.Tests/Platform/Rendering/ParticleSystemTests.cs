@@ -136,6 +136,25 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(fx.isPlaying);
     }
 
+    [Fact]
+    public void Marked_particles_are_drawn_over_the_anchor_only_while_it_shows_and_they_live()
+    {
+        var anchor = new GameObject("Backdrop");
+        ParticleSystem.InterfaceAnchor = anchor.transform;
+        var fx = Emitter(f => { f.drawOverInterface = true; f.burstCount = 3; f.startLifetime = 0.2f; });
+        var plain = Emitter(f => f.burstCount = 3);
+        _host.Step();
+        plain.Play();
+        Assert.False(ParticleSystem.DrawsOverInterfaceNow);
+        fx.Play();
+        Assert.True(ParticleSystem.DrawsOverInterfaceNow);
+        anchor.SetActive(false);
+        Assert.False(ParticleSystem.DrawsOverInterfaceNow);
+        anchor.SetActive(true);
+        _host.StepSeconds(0.3f);
+        Assert.False(ParticleSystem.DrawsOverInterfaceNow);
+    }
+
     [Theory]
     [InlineData(ParticleSystem.Shape.SoftDisc)]
     [InlineData(ParticleSystem.Shape.Glow)]
