@@ -96,6 +96,7 @@ internal static class DesktopLoop
         using var renderer = new SceneRenderer { Batching = options.Batching };
         StartupTrace.Mark("3D shader compiled");
         using var ui = new UiRenderer { Caching = options.UiCache };
+        ui.AfterParticleAnchor = renderer.DrawParticlesOverInterface;
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
@@ -108,10 +109,22 @@ internal static class DesktopLoop
         using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
         StartupTrace.Mark("ad overlay ready");
         if (options.TestScene) TestScene.Build();
-        else GameLaunch.Start(options.Level, largestLevel: options.FrameBenchmark && options.Level is null, language: options.Language);
+        else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
         if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
         StartupTrace.Mark("services and scene built");
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
+
+        if (options.EffectBenchmark)
+        {
+            int effectExit = FrameBenchmark.RunEffects(() =>
+            {
+                Engine.Step(FixedStep);
+                renderer.Draw(Screen.width, Screen.height);
+                ui.Draw();
+            }, rounds: 7, framesPerRound: 60, leadFrames: 90);
+            Application.SendQuit();
+            return effectExit;
+        }
 
         if (options.FrameBenchmark)
         {

@@ -18,6 +18,9 @@ internal sealed class DesktopOptions
           --frame-benchmark    time game frames on the largest level (or on --level N) beside bare
                                drawings of the same cubes, one call per cube and batched; print
                                them and their ratios, then exit
+          --effect-benchmark   time game frames on the largest level (or on --level N) with each
+                               win effect playing beside the same frames without one; print them
+                               and their ratios, then exit
           --msaa off|4         4x multisampling on or off (default 4, off on a software renderer)
           --batching on|off    draw the board's visible surface in a few calls (on, the default)
                                or every cube on its own, to compare pictures and frame times
@@ -58,6 +61,7 @@ internal sealed class DesktopOptions
     /// <summary>The language asked for, or null for the player's setting.</summary>
     public Kubrino.Game.Language? Language { get; private set; }
     public bool FrameBenchmark { get; private set; }
+    public bool EffectBenchmark { get; private set; }
     public bool TestScene { get; private set; }
     public string? DemoAd { get; private set; }
     /// <summary>4 or 0 when given; null leaves it to the renderer found.</summary>
@@ -102,6 +106,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--frame-benchmark":
                     o.FrameBenchmark = true;
+                    break;
+                case "--effect-benchmark":
+                    o.EffectBenchmark = true;
                     break;
                 case "--ui-demo":
                     o.UiDemo = true;

@@ -139,6 +139,79 @@ internal static class FrameBenchmark
         return Program.ExitOk;
     }
 
+    /// <summary>
+    /// The frame cost of each win effect (<c>--effect-benchmark</c>): game frames on the board with
+    /// the effect playing beside the same frames without any, in alternating rounds. Each side is
+    /// stepped into its rounds the same way (the effect restarted and run for a while first, so the
+    /// timing falls in its fullest stretch rather than its first burst); each reports the median of
+    /// its rounds' mean frame times, and the effect its most live particles.
+    /// </summary>
+    public static int RunEffects(Action gameFrame, int rounds, int framesPerRound, int leadFrames)
+    {
+        Raylib.SetTargetFPS(0);
+        var session = GamePlayManager.Instance;
+        for (int i = 0; i < ReadyFrames && !(session is { IsDoneLoadLevel: true } && !CardShown()); i++)
+        {
+            if (UIManager.Instance?.limitLevelScreen is { IsShown: true } card) card.OKClick();
+            Frame(gameFrame);
+        }
+        int onBoard = BlocksOnBoard();
+        if (session is not { IsDoneLoadLevel: true } || onBoard == 0 || CardShown())
+            return Refuse($"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board)");
+        var wins = session.skinCollection?.wins.Where(w => w.effectTemplate != null).ToList() ?? [];
+        if (wins.Count == 0) return Refuse("the skin collection has no win effect");
+        for (int i = 0; i < 120; i++) Frame(gameFrame);
+
+        var effects = wins.Select(w =>
+        {
+            var fx = EngineObject.Instantiate(w.effectTemplate!, Vector3.Zero, Quaternion.Identity);
+            GamePlayManager.PlaceWinEffect(fx, w.offset);
+            fx.SetActive(false);
+            return fx;
+        }).ToList();
+        var times = new List<double>[effects.Count + 1];
+        for (int e = 0; e < times.Length; e++) times[e] = new List<double>();
+        var peak = new int[effects.Count];
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int e = 0; e <= effects.Count; e++)
+            {
+                var fx = e > 0 ? effects[e - 1] : null;
+                var systems = fx?.GetComponentsInChildren<ParticleSystem>(true) ?? [];
+                if (fx != null)
+                {
+                    fx.SetActive(true);
+                    foreach (var ps in systems) { ps.Clear(); ps.Play(); }
+                }
+                for (int i = 0; i < leadFrames; i++) Frame(gameFrame);
+                var clock = Stopwatch.StartNew();
+                for (int i = 0; i < framesPerRound; i++)
+                {
+                    Frame(gameFrame);
+                    if (fx != null) peak[e - 1] = Math.Max(peak[e - 1], systems.Sum(ps => ps.particleCount));
+                }
+                times[e].Add(clock.Elapsed.TotalMilliseconds / framesPerRound);
+                if (fx != null)
+                {
+                    foreach (var ps in systems) ps.Stop(clear: true);
+                    fx.SetActive(false);
+                }
+            }
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double none = Median(times[0]);
+        Debug.Log(string.Format(inv, "Kubrino: effect benchmark over {0} blocks, {1} rounds of {2} frames after {3} lead frames: no effect {4:F3} ms/frame",
+            onBoard, rounds, framesPerRound, leadFrames, none));
+        for (int e = 0; e < effects.Count; e++)
+        {
+            double t = Median(times[e + 1]);
+            Debug.Log(string.Format(inv, "Kubrino: effect benchmark: {0} ({1}): {2:F3} ms/frame, {3:F3}x the frame without it, at most {4} particles",
+                wins[e].id, wins[e].effect, t, t / none, peak[e]));
+        }
+        foreach (var fx in effects) EngineObject.Destroy(fx);
+        return Program.ExitOk;
+    }
+
     private static int Refuse(string why)
     {
         Debug.LogError("Kubrino: frame benchmark: " + why + "; no figure is reported");

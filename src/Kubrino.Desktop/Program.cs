@@ -34,7 +34,7 @@ internal static class Program
         var options = DesktopOptions.Parse(args);
         // A normal run keeps the terminal for what needs attention; the log file has the rest. A
         // start-up trace and a frame benchmark are run to be read, so they show everything.
-        Debug.consoleLevel = options.Verbose || options.TraceStartup || options.FrameBenchmark ? LogLevel.Info : LogLevel.Warning;
+        Debug.consoleLevel = options.Verbose || options.TraceStartup || options.FrameBenchmark || options.EffectBenchmark ? LogLevel.Info : LogLevel.Warning;
         if (options.Error is not null)
         {
             Console.Error.WriteLine("Kubrino: " + options.Error);

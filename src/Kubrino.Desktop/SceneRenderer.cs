@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
     public Vector3 Ambient { get; set; } = new(0.28f, 0.30f, 0.36f);
 
     /// <summary>Resting cubes drawn as merged surfaces (the default), or every renderer on its own.</summary>
+    /// <summary>The particles drawn over the interface's anchor; the interface pass calls it.</summary>
+    public void DrawParticlesOverInterface() => _particles.DrawOverInterface(_frame);
+
     public bool Batching
     {
         get => _batcher.Enabled;
@@ -53,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _particles = new ParticleRenderer(_shader, _meshes);
+        _particles = new ParticleRenderer(_textures);
         _drawBatch = DrawBatch;
     }
 

@@ -42,13 +42,17 @@ internal sealed class UiRenderer : IDisposable
     public int CachedFrames { get; private set; }
     public int CacheRefreshes { get; private set; }
 
+    /// <summary>Drawn right after the particles' interface anchor (a screen's backdrop): effects that show around a card.</summary>
+    public Action? AfterParticleAnchor { get; set; }
+
     public void Draw()
     {
         _u = Raylib.GetScreenWidth() / (float)System.Math.Max(1, Screen.width);
         _windowHeight = Screen.height * _u;
         _list.Build();
         // Only at one window unit per pixel: the texture's pixels are the framebuffer's.
-        bool still = Caching && _u == 1f && Signature() && Screen.width > 0 && Screen.height > 0;
+        // Particles drawn over the interface move every frame: a kept picture would freeze them.
+        bool still = Caching && _u == 1f && !ParticleSystem.DrawsOverInterfaceNow && Signature() && Screen.width > 0 && Screen.height > 0;
         if (!still)
         {
             _cacheValid = false;
@@ -68,8 +72,16 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
-            if (item.alpha <= 0.001f) continue;
-            try { DrawItem(item); }
+            bool anchor = AfterParticleAnchor is not null && ReferenceEquals(item.graphic, ParticleSystem.InterfaceAnchor);
+            try
+            {
+                if (item.alpha > 0.001f) DrawItem(item);
+                if (anchor)
+                {
+                    SetScissor(false, default);
+                    AfterParticleAnchor!();
+                }
+            }
             catch (Exception e) { Debug.LogException(e); }
         }
         SetScissor(false, default);

@@ -23,7 +23,10 @@ internal static class CoinEffectLayout
         effect.ease1 = Ease.OutCubic;
         effect.time1 = 1f;
         effect.time2 = 1f;
-        effect.delayDelta = new Vector2(0f, 0.35f);
+        // Coins leave in a loose stream rather than all at once, each on its own bow.
+        effect.delayDelta = new Vector2(0f, 0.5f);
+        effect.curve = 0.35f;
+        effect.punch = 0.18f;
         return effect;
     }
 }

@@ -30,6 +30,8 @@ internal static class WinScreenLayout
         screen.fadePopup = false;
         screen.backdrop = Backdrop(go.transform);
         screen.backdropAlpha = screen.backdrop.alpha;
+        // The win effect plays around the card, over the dimmed board.
+        ParticleSystem.InterfaceAnchor = screen.backdrop;
 
         CoinCounter(go.transform, screen);
         var card = Card(go.transform, CardSize, CardCentre);
@@ -109,7 +111,7 @@ internal static class WinScreenLayout
     {
         var band = Panel("ProgressBand", card, Top, new Vector2(0f, -735f), new Vector2(860f, 200f), Band, 40f);
         var holder = Node("ProgressRoot", band.transform);
-        Box(holder, Center, new Vector2(0f, -30f), new Vector2(TrackWidth, 40f));
+        Box(holder, Center, new Vector2(0f, -12f), new Vector2(TrackWidth, 40f));
         screen.coinProgressTf = holder.transform;
 
         var track = Img("Track", holder.transform, Sprite.RoundedRect(20f), Track);
@@ -131,6 +133,10 @@ internal static class WinScreenLayout
             node.outlineColor = Track;
             node.outlineWidth = 6f;
             screen.coinProgress[i] = node;
+            // What the part pays, filled in from the reward table when the card opens.
+            var pays = Label("Pays", holder.transform, "", 28f, last ? Palette.Purple : Palette.Gold, bold: true);
+            Box(pays.gameObject, Center, new Vector2(x, -size / 2f - 17f), new Vector2(116f, 32f));
+            screen.nodeLabels[i] = pays;
             var icon = Icon("Icon", node.transform, Center, Vector2.Zero, size * 0.7f, "coin", Palette.Gold);
             if (!last) continue;
             icon.color = Palette.Purple;
@@ -139,7 +145,8 @@ internal static class WinScreenLayout
             screen.boxRewardState = node.gameObject.AddComponent<VisualState>()
                 .States("Coins", "Skin")
                 .Set(node, nameof(Image.outlineColor), Palette.Gold, Palette.Purple)
-                .Set(icon, nameof(Image.color), Palette.Gold, Palette.Purple);
+                .Set(icon, nameof(Image.color), Palette.Gold, Palette.Purple)
+                .Set(pays, nameof(Text.color), Palette.Gold, Palette.Purple);
         }
 
         var popup = Node("CoinProgressPopup", holder.transform);

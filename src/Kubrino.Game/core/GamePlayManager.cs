@@ -468,6 +468,45 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         SimplePool.Despawn(fx);
     }
 
+    /// <summary>The view height win effects are laid out for; they are scaled to the view they play in.</summary>
+    public const float WinEffectViewHeight = 10f;
+
+    /// <summary>
+    /// How much a win effect at <paramref name="at"/> is scaled to fill the view: the camera backs
+    /// off with the board's size, and an effect of one size would be lost around a large board.
+    /// </summary>
+    public static float WinEffectScale(Vector3 at)
+    {
+        var cam = Camera.main;
+        if (cam == null || cam.orthographic) return 1f;
+        float depth = Vector3.Dot(at - cam.transform.position, cam.transform.forward);
+        if (!(depth > 0f)) return 1f;
+        float height = 2f * depth * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        return Math.Clamp(height / WinEffectViewHeight, 0.25f, 20f);
+    }
+
+    /// <summary>
+    /// The middle of the view at the depth of <paramref name="at"/>: the win card sits in the middle
+    /// of the screen, and a board framed off-centre (a large one, or one clear of the interface)
+    /// would put an effect played at the board's origin off to one side of it.
+    /// </summary>
+    public static Vector3 WinEffectCentre(Vector3 at)
+    {
+        var cam = Camera.main;
+        if (cam == null) return at;
+        var t = cam.transform;
+        float depth = Vector3.Dot(at - t.position, t.forward);
+        return depth > 0f ? t.position + t.forward * depth : at;
+    }
+
+    /// <summary>Puts a win effect in the middle of the view at the board's depth, scaled to fill the view, <paramref name="offset"/> scaled with it.</summary>
+    public static void PlaceWinEffect(GameObject fx, Vector3 offset)
+    {
+        float scale = WinEffectScale(Vector3.Zero);
+        fx.transform.position = WinEffectCentre(Vector3.Zero) + offset * scale;
+        fx.transform.localScale = new Vector3(scale);
+    }
+
     public IEnumerator DoAnimWin(float delayTime)
     {
         yield return new WaitForSeconds(delayTime);
@@ -476,7 +515,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         var effect = skinCollection?.GetCurrentWinEff();
         if (effect != null)
         {
-            var fx = SimplePool.Spawn(effect, Vector3.Zero + skinCollection!.GetCurrentWinOffset(), Quaternion.Identity);
+            var fx = SimplePool.Spawn(effect, Vector3.Zero, Quaternion.Identity);
+            PlaceWinEffect(fx, skinCollection!.GetCurrentWinOffset());
             foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>()) ps.Play();
             // A routine, not a delayed tween: a level start kills every tween, and the effect must still go back.
             StartCoroutine(DespawnLater(fx, WinEffectSeconds));

@@ -35,6 +35,18 @@ public class CoinEffect : MonoBehaviour
 
     /// <summary>Per coin: where it scatters to in the current run (canvas units).</summary>
     public Vector3[] target1Position = [];
+    /// <summary>How far a coin's flight bows to one side, as a share of its length (drawn up to this, either way).</summary>
+    public float curve = 0.35f;
+    /// <summary>The target swells by this share when a coin lands, and settles back over <see cref="punchSeconds"/>.</summary>
+    public float punch = 0.18f;
+    public float punchSeconds = 0.22f;
+    /// <summary>Per coin: the control point its flight bows towards (canvas units).</summary>
+    public Vector3[] bendPoint = [];
+    /// <summary>How many coins have landed in the current run.</summary>
+    public int Landed { get; private set; }
+
+    private Transform? _punched;
+    private Vector3 _punchedScale = Vector3.One;
 
     private Coroutine? _run;
 
@@ -60,9 +72,10 @@ public class CoinEffect : MonoBehaviour
 
     protected override void OnDisable()
     {
-        // A burst cut short leaves no coin hanging in the air.
+        // A burst cut short leaves no coin hanging in the air, and the counter at its own size.
         _run = null;
         foreach (var c in childs) if (c != null) c.gameObject.SetActive(false);
+        EndPunch();
     }
 
     /// <summary>
@@ -87,6 +100,7 @@ public class CoinEffect : MonoBehaviour
     {
         if (!gameObject.activeInHierarchy) return;
         if (_run != null) StopCoroutine(_run);
+        EndPunch();
         _run = StartCoroutine(Burst(from, to));
     }
 
@@ -120,12 +134,27 @@ public class CoinEffect : MonoBehaviour
             t += Time.deltaTime;
         }
 
-        // Flight: the target is read once, then each coin leaves after its own delay.
+        // Flight: the target is read once, then each coin leaves after its own delay and swings in
+        // along a bow to one side; each landing punches the target.
         var end = PointOf(to);
         var delays = new float[n];
-        for (int i = 0; i < n; i++) delays[i] = GameRandom.Range(delayDelta.X, delayDelta.Y);
+        bendPoint = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            delays[i] = GameRandom.Range(delayDelta.X, delayDelta.Y);
+            var a = target1Position[i];
+            var along = end - a;
+            var side = new Vector3(-along.Y, along.X, 0f);
+            bendPoint[i] = (a + end) * 0.5f + side * GameRandom.Range(-curve, curve);
+        }
+        // The counter the target sits in (its parent) takes the punch, number and all.
+        var counter = to.parent ?? to;
+        _punched = counter;
+        _punchedScale = counter.localScale;
+        Landed = 0;
+        float lastLanding = float.NegativeInfinity;
         int flying = n;
-        for (float t = 0f; flying > 0; )
+        for (float t = 0f; flying > 0 || t - lastLanding < punchSeconds; )
         {
             yield return null;
             t += Time.deltaTime;
@@ -139,13 +168,33 @@ public class CoinEffect : MonoBehaviour
                 {
                     Place(coin, end, 1f);
                     coin.gameObject.SetActive(false);
+                    Landed++;
+                    lastLanding = t;
                     continue;
                 }
                 flying++;
-                if (k > 0f) Place(coin, Vector3.Lerp(target1Position[i], end, Easing.Evaluate(Tweens.DefaultEase, k)), 1f);
+                if (k > 0f) Place(coin, Bow(target1Position[i], bendPoint[i], end, Easing.Evaluate(Tweens.DefaultEase, k)), 1f - 0.35f * k);
             }
+            // A quick swell that settles: sharp on each landing, gone a moment after the last.
+            float since = t - lastLanding;
+            float swell = since < punchSeconds ? punch * MathF.Sin(MathF.PI * (1f - since / punchSeconds) * 0.5f) : 0f;
+            counter.localScale = _punchedScale * (1f + swell);
         }
+        EndPunch();
         _run = null;
+    }
+
+    /// <summary>The point at <paramref name="k"/> of the bow from <paramref name="a"/> through near <paramref name="c"/> to <paramref name="b"/>.</summary>
+    public static Vector3 Bow(Vector3 a, Vector3 c, Vector3 b, float k)
+    {
+        float u = 1f - k;
+        return a * (u * u) + c * (2f * u * k) + b * (k * k);
+    }
+
+    private void EndPunch()
+    {
+        if (_punched != null) _punched.localScale = _punchedScale;
+        _punched = null;
     }
 
     private static void Place(RectTransform coin, Vector3 at, float scale)

@@ -47,6 +47,8 @@ public static class GameTexts
     /// <summary>A win that pays nothing tells what the next one brings.</summary>
     public const string NextWinCoins = "Next win: {0} coins";
     public const string NextWinBox = "Next win: the skin box";
+    /// <summary>Under the progress bar's last node when it pays the skin box.</summary>
+    public const string NodeBox = "Box";
     public const string Continue = "Continue";
     public const string NoThanks = "No, thanks";
 

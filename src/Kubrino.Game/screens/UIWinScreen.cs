@@ -46,6 +46,16 @@ public class UIWinScreen : ScreenBase
     public const float BubbleSeconds = 0.5f;
     public const float LowDwell = 0.13f;
     public const float HighDwell = 0.1f;
+    /// <summary>The node a win filled swells by this much and back, over and over.</summary>
+    public const float NodePulseScale = 1.18f;
+    public const float NodePulseSeconds = 0.45f;
+    /// <summary>The cell under a stopped needle grows to this size.</summary>
+    public const float StoppedCellScale = 1.22f;
+    public const float StoppedCellSeconds = 0.35f;
+    /// <summary>A lit cell stands a little larger than the others.</summary>
+    public const float LitCellScale = 1.08f;
+    /// <summary>The claim button counts from the base reward up to the multiplied sum in this time.</summary>
+    public const float ClaimCountSeconds = 0.8f;
     public static readonly Vector2 HintFrom = new(0f, -400f);
     public const float HintToY = -300f;
 
@@ -61,6 +71,8 @@ public class UIWinScreen : ScreenBase
     public RectTransform? coinProgressPopup;
     public Transform? coinProgressTf;
     public Image?[] coinProgress = new Image?[PartCount];
+    /// <summary>Under each node, what its part pays: coins from <see cref="coinRewards"/>, or the box.</summary>
+    public Text?[] nodeLabels = new Text?[PartCount];
     public float[] progressArray = [0.2f, 0.4f, 0.6f, 0.8f, 1f];
     public Image? lastNodeReward;
     public Sprite? coin, skin, mysterySkin;
@@ -93,6 +105,10 @@ public class UIWinScreen : ScreenBase
     private Coroutine? _sequence;
     private Coroutine? _reveal;
     private bool _revealPending;
+    private Transform? _pulsing;
+    private bool _countingUp;
+    /// <summary>The node pulsing for the part this win filled, or none.</summary>
+    public Transform? PulsingNode => _pulsing;
     /// <summary>Index of the cell under the needle.</summary>
     public int NeedleIndex { get; private set; }
     /// <summary>The skin the last box gave, for the look and for tests.</summary>
@@ -134,6 +150,22 @@ public class UIWinScreen : ScreenBase
         if (_sequence != null) StopCoroutine(_sequence);
         _sequence = null;
         Tweens.Kill(this);
+        StopPulse();
+        _countingUp = false;
+        foreach (var cell in bars)
+        {
+            if (cell == null) continue;
+            Tweens.Kill(cell);
+            cell.localScale = Vector3.One;
+        }
+    }
+
+    private void StopPulse()
+    {
+        if (_pulsing == null) return;
+        Tweens.Kill(_pulsing);
+        _pulsing.localScale = Vector3.One;
+        _pulsing = null;
     }
 
     // ---- the win sequence ---------------------------------------------------------------------
@@ -177,6 +209,7 @@ public class UIWinScreen : ScreenBase
         if (boxRewardState != null) boxRewardState.state = skinsLeft ? 1 : 0;
         bool boxPart = part == BoxPart && skinsLeft;
         bool complete = t >= 100;
+        ShowNodeLabels(skinsLeft);
         if (finalBoxReward != null) ShowReward(boxPart ? mysterySkin : coin);
         if (!boxPart && complete) SetActive(lightRotate, true);
 
@@ -212,7 +245,11 @@ public class UIWinScreen : ScreenBase
         // emptied part whose reward was never paid.
         if (coinProgressTf != null) Tweens.PunchScale(coinProgressTf, new Vector3(0.1f), 1f, 3, 0.3f);
         receveingReward = false;
-        if (coinProgress[part] is { } done) done.color = NodeReached;
+        if (coinProgress[part] is { } done)
+        {
+            done.color = NodeReached;
+            Pulse(done.transform);
+        }
         yield return new WaitForSeconds(PartDoneWait);
 
         if (boxPart)
@@ -232,6 +269,8 @@ public class UIWinScreen : ScreenBase
             routineLuckyDraw = StartCoroutine(LuckyDraw(part));
             waitGetReward = true;
             while (waitGetReward) yield return null;
+            // The claim button counts up to the sum first.
+            while (_countingUp) yield return null;
             FadePanel(rootLuckyDraw, 0f);
             yield return new WaitForSeconds(PanelFadeSeconds);
             SetActive(rootLuckyDraw?.gameObject, false);
@@ -260,6 +299,25 @@ public class UIWinScreen : ScreenBase
         }
         yield return new WaitForSeconds(PartDoneWait);
         ShowHint();
+    }
+
+    /// <summary>Each node's label from the reward table; the last shows the box while a prize skin is left to win.</summary>
+    private void ShowNodeLabels(bool skinsLeft)
+    {
+        for (int i = 0; i < nodeLabels.Length && i < coinRewards.Length; i++)
+        {
+            if (nodeLabels[i] is not { } label) continue;
+            label.text = i == BoxPart && skinsLeft ? GameTexts.NodeBox : coinRewards[i].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The node of the part this win filled swells and settles, over and over, while the card shows.</summary>
+    private void Pulse(Transform node)
+    {
+        StopPulse();
+        _pulsing = node;
+        node.localScale = Vector3.One;
+        Tweens.Scale(node, NodePulseScale, NodePulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, TweenLoop.Yoyo);
     }
 
     /// <summary>The next win fills this part: it pays the part's coins, or the box on the box part.</summary>
@@ -349,12 +407,14 @@ public class UIWinScreen : ScreenBase
                 var cell = bars[k];
                 if (cell == null) continue;
                 if (cell.childCount > 0) cell.GetChild(0).gameObject.SetActive(k == i);
+                cell.localScale = new Vector3(k == i ? LitCellScale : 1f);
                 if (cell.childCount > 1 && cell.GetChild(1).GetComponent<Text>() is { } label)
                     label.color = k == i ? Color.white : CellTextGrey;
             }
             curX = Multipliers[i];
             SetText(amountX, Coins.Multiply(c, curX));
             if (getX != null) getX.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, curX);
+            AudioManager.PlaySFX(SoundFx.counting);
             yield return new WaitForSeconds(curX <= 3 ? LowDwell : HighDwell);
             NeedleIndex = (i + 1) % Multipliers.Length;
         }
@@ -366,11 +426,51 @@ public class UIWinScreen : ScreenBase
         routineLuckyDraw = null;
     }
 
+    /// <summary>The needle has stopped: its cell grows, so the player sees what was drawn.</summary>
+    private void GrowStoppedCell()
+    {
+        if (NeedleIndex < 0 || NeedleIndex >= bars.Length || bars[NeedleIndex] is not { } cell) return;
+        Tweens.Kill(cell);
+        Tweens.Scale(cell, StoppedCellScale, StoppedCellSeconds).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>
+    /// The claim button counts from the base reward up to the paid sum. The reward arrives while the
+    /// video is still up, so the count waits for the player to be back on the card.
+    /// </summary>
+    private void CountUpOnClaim(int from, int to)
+    {
+        if (getX == null || to <= from) return;
+        _countingUp = true;
+        StartCoroutine(CountUp(getX, from, to));
+    }
+
+    private IEnumerator CountUp(Text label, int from, int to)
+    {
+        label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, from);
+        while (Ads is { } ads && ads.IsVideoShowing()) yield return null;
+        int shown = from;
+        for (float t = 0f; t < ClaimCountSeconds; t += Time.deltaTime)
+        {
+            int n = from + (int)((to - from) * Easing.Evaluate(Ease.OutCubic, t / ClaimCountSeconds));
+            if (n != shown)
+            {
+                shown = n;
+                label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, n);
+            }
+            yield return null;
+        }
+        label.text = string.Format(CultureInfo.InvariantCulture, GameTexts.CoinGain, to);
+        AudioManager.PlaySFX(SoundFx.counting);
+        _countingUp = false;
+    }
+
     /// <summary>Takes the base reward.</summary>
     public void GetNormal()
     {
         if (alreadyGetReward) return;
         StopLuckyDraw();
+        GrowStoppedCell();
         Getcoin(curCoinReward);
     }
 
@@ -386,6 +486,7 @@ public class UIWinScreen : ScreenBase
         if (receveingReward || alreadyGetReward) return;
         receveingReward = true;
         StopLuckyDraw();
+        GrowStoppedCell();
         int x = curX;
         ads.ShowVideoAds(() =>
         {
@@ -393,6 +494,7 @@ public class UIWinScreen : ScreenBase
             if (alreadyGetReward) return;
             int paid = Coins.Multiply(curCoinReward, x);
             Getcoin(paid);
+            CountUpOnClaim(curCoinReward, paid);
             EventTracking.LogEventEarnCoin(EarnPlacement, "coin", paid);
         }, GetCoinXPlacement, Array.Empty<LogParameter>());
     }

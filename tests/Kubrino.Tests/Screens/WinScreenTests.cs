@@ -169,8 +169,8 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin != 30, 120));
         Assert.Equal(30 + paid, ScreensRig.Player.currentCoin);
         Assert.Equal(30 + paid, SavedProfile().GetProperty("currentCoin").GetInt32());
-        // The button's press sound, then the coins.
-        Assert.Equal([SoundFx.button_click, SoundFx.getCoin], sounds);
+        // The button's press sound, then the coins (the needle's ticks aside).
+        Assert.Equal([SoundFx.button_click, SoundFx.getCoin], sounds.Where(f => f != SoundFx.counting));
         Assert.True(CoinEffect.Current!.IsPlaying, "the paid coins do not fly");
         Assert.Equal("30", Win.txtCoin!.text);
         _rig.StepSeconds(UIWinScreen.PayWait + UIWinScreen.CountSeconds / 2f);
@@ -463,7 +463,162 @@ public sealed class WinScreenTests : IDisposable
         Assert.True(near < 120f, $"coins still {near} units from the counter");
         _rig.StepSeconds(effect.time2 * 0.2f);
         Assert.All(effect.childs, c => Assert.False(c.gameObject.activeSelf));
+        // The counter's last punch settles, and the burst is over.
+        Assert.True(_rig.Host.StepUntil(() => !effect.IsPlaying, (int)(effect.punchSeconds * 60f) + 2), "the burst did not end");
+    }
+
+    // ---- what the nodes pay, and the draw's motion ----------------------------------------------
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_node_shows_what_its_part_pays_from_the_reward_table_and_the_last_the_box_while_prizes_are_left(bool prizesLeft)
+    {
+        Launch(part: 0, percent: 0, more: p => { if (!prizesLeft) p.unlockedSkins.AddRange(["prize1", "prize2"]); });
+        Win.skinCollection = WithPrizes("prize1", "prize2");
+        var shipped = WinRewardsAsset.FromJson(Resources.LoadText(WinRewardsAsset.AssetName)!).coinRewards!;
+        Assert.Equal(shipped, Win.coinRewards);
+        // A table of other amounts shows those: the labels follow the table, whatever it holds.
+        Win.coinRewards = [11, 22, 33, 44, 55];
+        WinLevel();
+        _rig.Step(3);
+        var labels = Win.nodeLabels.Select(l => l!.text).ToArray();
+        Assert.Equal(["11", "22", "33", "44", prizesLeft ? "Box" : "55"], labels);
+        Assert.All(Win.nodeLabels, l => Assert.True(ScreensRig.Shown(l!)));
+        // Each label sits under its own node.
+        for (int i = 0; i < UIWinScreen.PartCount; i++)
+        {
+            var node = Win.coinProgress[i]!.GetComponent<RectTransform>()!.GetScreenRect();
+            var label = Win.nodeLabels[i]!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.Equal(node.center.X, label.center.X, 1);
+            Assert.True(label.yMax <= node.yMin + 1f, $"label {i} overlaps its node");
+        }
+    }
+
+    [Fact]
+    public void The_node_a_win_filled_pulses_and_a_half_filled_part_pulses_nothing()
+    {
+        Launch(part: 1, percent: 0);
+        WinLevel();
+        Assert.True(_rig.Host.StepUntil(() => HintShown, 400), "the hint did not show");
+        Assert.Null(Win.PulsingNode);
+        Assert.All(Win.coinProgress, n => Assert.Equal(1f, n!.transform.localScale.X, 3));
+        _rig.Click(Button("ContinueButton"));
+        _rig.WaitReady();
+
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        var node = Win.coinProgress[1]!.transform;
+        Assert.Same(node, Win.PulsingNode);
+        var sizes = new List<float>();
+        for (int i = 0; i < 90; i++) { _rig.Step(); sizes.Add(node.localScale.X); }
+        // It swells and settles, over and over.
+        Assert.InRange(sizes.Max(), UIWinScreen.NodePulseScale - 0.02f, UIWinScreen.NodePulseScale + 0.001f);
+        Assert.InRange(sizes.Min(), 1f, 1.03f);
+        Assert.All(Win.coinProgress.Where((_, i) => i != 1), n => Assert.Equal(1f, n!.transform.localScale.X, 3));
+        // The card leaves with the node at its own size.
+        Win.Hide();
+        Assert.Equal(1f, node.localScale.X, 3);
+        Assert.Null(Win.PulsingNode);
+    }
+
+    [Fact]
+    public void The_draws_cells_light_one_after_another_each_with_a_tick_the_lit_one_standing_out()
+    {
+        Launch(part: 1, percent: 50);
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        var ticks = 0;
+        AudioManager.sfxRequested += f => { if (f == SoundFx.counting) ticks++; };
+        var lit = new List<int>();
+        for (int i = 0; i < 150; i++)
+        {
+            _rig.Step();
+            var on = Enumerable.Range(0, Win.bars.Length).Where(k => Win.bars[k]!.GetChild(0).gameObject.activeSelf).ToList();
+            Assert.Single(on);
+            Assert.Equal(Win.NeedleIndex, on[0]);
+            Assert.All(Enumerable.Range(0, Win.bars.Length), k =>
+                Assert.Equal(k == on[0] ? UIWinScreen.LitCellScale : 1f, Win.bars[k]!.localScale.X, 3));
+            if (lit.Count == 0 || lit[^1] != on[0]) lit.Add(on[0]);
+        }
+        // Left to right and round again, never skipping a cell.
+        Assert.True(lit.Count >= 10, $"only {lit.Count} steps in 2.5 s");
+        for (int i = 1; i < lit.Count; i++) Assert.Equal((lit[i - 1] + 1) % UIWinScreen.Multipliers.Length, lit[i]);
+        // One tick for each cell lit (the first seen may have lit just before the count began).
+        Assert.InRange(ticks, lit.Count - 1, lit.Count);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Stopping_the_needle_grows_its_cell_and_the_claim_button_counts_up_to_the_multiplied_sum(int cell)
+    {
+        Launch(part: 1, percent: 50, coins: 10);
+        WinLevel();
+        UntilPanel(Win.rootLuckyDraw!);
+        Assert.True(_rig.Host.StepUntil(() => Win.NeedleIndex == cell, 300), $"the needle never reached cell {cell}");
+        int x = UIWinScreen.Multipliers[cell];
+        int baseReward = Win.coinRewards[1];
+        _rig.Click(Button("GetXButton"));
+        _rig.StepSeconds(UIWinScreen.StoppedCellSeconds + 0.05f);
+        Assert.Equal(UIWinScreen.StoppedCellScale, Win.bars[cell]!.localScale.X, 2);
+        Assert.All(Win.bars.Where((_, k) => k != cell), b => Assert.Equal(1f, b!.localScale.X, 3));
+
+        _rig.Fake!.Reward();
+        int paid = baseReward * x;
+        var shown = new List<int>();
+        for (int i = 0; i < 60 && ScreensRig.Shown(Win.rootLuckyDraw!); i++)
+        {
+            _rig.Step();
+            if (Win.rootLuckyDraw!.alpha >= 1f) shown.Add(int.Parse(Win.getX!.text.TrimStart('+')));
+        }
+        // From the base up to the sum, never down, and it ends on the sum before the draw fades.
+        Assert.True(shown.Count > 10, $"the count showed for {shown.Count} frames");
+        Assert.InRange(shown[0], baseReward, paid - 1);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], "the count went down");
+        Assert.Equal(paid, shown[^1]);
+        Assert.Contains(shown, n => n > baseReward && n < paid);
+        Assert.Equal($"+{paid}", Win.getX!.text);
+        Assert.True(_rig.Host.StepUntil(() => ScreensRig.Player.currentCoin == 10 + paid, 120), "the sum was not paid");
+    }
+
+    [Fact]
+    public void Paid_coins_fly_on_bows_and_each_landing_punches_the_counter_which_settles_after()
+    {
+        Launch(part: 0, percent: 0);
+        var effect = CoinEffect.Current!;
+        Win.Show();
+        _rig.Step();
+        var counter = Win.endCoinAnim!.transform.parent!;
+        var own = counter.localScale;
+        CoinEffect.DoAnim(Win.startCoinAnim!, Win.endCoinAnim!);
+        _rig.StepSeconds(effect.time1);
+        var to = Win.endCoinAnim.GetCanvasRect().center;
+        float bent = 0f, biggest = 0f;
+        for (int f = 0; f < 120 && effect.IsPlaying; f++)
+        {
+            _rig.Step();
+            biggest = MathF.Max(biggest, counter.localScale.X / own.X);
+            for (int i = 0; i < effect.childs.Count; i++)
+            {
+                if (!effect.childs[i].gameObject.activeSelf) continue;
+                var at = effect.childs[i].GetCanvasRect().center;
+                var a = new Vector2(effect.target1Position[i].X, effect.target1Position[i].Y);
+                bent = MathF.Max(bent, DistanceToSegment(at, a, to));
+            }
+        }
         Assert.False(effect.IsPlaying);
+        Assert.True(effect.Landed == effect.childs.Count, $"{effect.Landed} of {effect.childs.Count} coins landed");
+        Assert.True(bent > 20f, $"the coins flew straight (at most {bent} units off the line)");
+        Assert.InRange(biggest, 1.05f, 1f + effect.punch + 0.001f);
+        Assert.Equal(own, counter.localScale);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float k = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * k);
     }
 
     // ---- bad data --------------------------------------------------------------------------------

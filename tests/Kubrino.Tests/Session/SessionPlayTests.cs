@@ -267,13 +267,18 @@ public sealed class SessionPlayTests
         rig.StepSeconds(1.4f);
         Assert.Contains(SoundFx.win, sounds);
         Assert.Equal(6, sounds.Count(s => s == SoundFx.cubeclick));
-        // The chosen win effect bursts above the board's centre and goes back to the pool 10 s later.
-        var confetti = ParticleSystem.All.Where(p => p.gameObject.activeInHierarchy && p.name.StartsWith("Confetti", StringComparison.Ordinal)).ToList();
-        Assert.Equal(4, confetti.Count);
+        // The chosen win effect (a cannon and a fall of paper per colour) plays above the board's
+        // centre and goes back to the pool 10 s later.
+        var confetti = ParticleSystem.All.Where(p => p.gameObject.activeInHierarchy && p.transform.parent!.name.StartsWith("Win_win0", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, confetti.Count(p => p.name.StartsWith("Cannon", StringComparison.Ordinal)));
+        Assert.Equal(4, confetti.Count(p => p.name.StartsWith("Rain", StringComparison.Ordinal)));
         Assert.All(confetti, p => Assert.True(p.isPlaying));
-        Assert.Equal(new Vector3(0f, 1.5f, 0f), confetti[0].transform.parent!.position);
+        // In the middle of the view at the board's depth, its offset scaled with it.
+        float scale = GamePlayManager.WinEffectScale(Vector3.Zero);
+        var expected = GamePlayManager.WinEffectCentre(Vector3.Zero) + new Vector3(0f, 1.5f, 0f) * scale;
+        Assert.True(Vector3.Distance(expected, confetti[0].transform.parent!.position) < 1e-3f, $"the effect is at {confetti[0].transform.parent!.position}, not {expected}");
         rig.StepSeconds(10f);
-        Assert.DoesNotContain(ParticleSystem.All, p => p.gameObject.activeInHierarchy && p.name.StartsWith("Confetti", StringComparison.Ordinal));
+        Assert.DoesNotContain(ParticleSystem.All, p => p.gameObject.activeInHierarchy && p.transform.parent?.name.StartsWith("Win_win0", StringComparison.Ordinal) == true);
         Assert.Empty(rig.Exceptions);
     }
 }
