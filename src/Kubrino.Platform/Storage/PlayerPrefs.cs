@@ -31,6 +31,9 @@ public static class PlayerPrefs
     // Set when prefs.json exists but could not be read: saving would replace data we never saw.
     private static bool _protectFile;
 
+    /// <summary>How the file's bytes are read; tests make a read fail on a file that is there.</summary>
+    internal static Func<string, byte[]> ReadFile = File.ReadAllBytes;
+
     public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
     public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
     public static void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? ""));
@@ -167,7 +170,7 @@ public static class PlayerPrefs
                 KeepAside(path, $"it is larger than {MaxFileBytes} bytes");
                 return;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadFile(path);
         }
         catch (Exception e)
         {
