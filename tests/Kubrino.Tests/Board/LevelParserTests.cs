@@ -11,11 +11,19 @@ public class LevelParserTests
     private static Vector3Int P(int x, int y, int z) => new(x, y, z);
 
     // The split reading and the in-place one the game's rebuilds use: a size rule holds for both.
+    // Without the cap a header of billions of rows loops for ages, so each reading has a few seconds.
     private static readonly (string Name, Func<string, List<BlockData>> Read)[] Readings =
     [
-        ("split", Parser.Parse),
-        ("in place", line => { var blocks = new List<BlockData>(); Parser.Parse(line, blocks); return blocks; }),
+        ("split", line => Bounded(() => Parser.Parse(line))),
+        ("in place", line => Bounded(() => { var blocks = new List<BlockData>(); Parser.Parse(line, blocks); return blocks; })),
     ];
+
+    private static List<BlockData> Bounded(Func<List<BlockData>> read)
+    {
+        var task = Task.Run(read);
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), "the reading did not end within 10 s");
+        return task.GetAwaiter().GetResult();
+    }
 
     [Fact]
     public void SingleCellLine()
