@@ -27,7 +27,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
     private const int BoosterPrice = 100;
     // Level 14's clock, short in this test only (an edited copy of the assets' level configuration),
     // so that running it out costs seconds, not minutes; winning its retry still needs a brisk hand.
-    private const int TimedLevel = 14, TimedLevelSeconds = 45;
+    private const int TimedLevel = 14, TimedLevelSeconds = 25;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-playthrough-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _steps = new();
