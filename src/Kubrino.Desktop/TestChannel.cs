@@ -15,7 +15,8 @@ namespace Kubrino.Desktop;
 /// (a window point where the game's own ray cast meets a block that can or cannot leave, with no
 /// interface in front), <c>board</c> (the board's centre), <c>drag</c> (the drag the tutorial shows),
 /// <c>bomb</c> (the armed bomb on the play view), <c>buttons</c> (every button a press at its centre
-/// reaches), <c>skins</c> (the shop's tiles in view, with their entry, price and state). The channel
+/// reaches), <c>skins</c> (the shop's tiles in view, with their entry, price and state), <c>frame</c>
+/// (the engine's frame count, for waiting on frames rather than on the clock). The channel
 /// only reads the game; it changes nothing.
 /// </summary>
 internal sealed class TestChannel
@@ -60,6 +61,7 @@ internal sealed class TestChannel
         "drag" => Drag(scale),
         "bomb" => Bomb(scale),
         "skins" => Skins(scale),
+        "frame" => new Dictionary<string, object?> { ["frame"] = Time.frameCount },
         _ => new Dictionary<string, object?> { ["error"] = "unknown question: " + question },
     };
 

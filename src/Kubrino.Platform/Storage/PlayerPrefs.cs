@@ -44,6 +44,9 @@ public static class PlayerPrefs
         get { lock (_lock) return _saveFailure; }
     }
 
+    /// <summary>How the file's bytes are read; tests make a read fail on a file that is there.</summary>
+    internal static Func<string, byte[]> ReadFile = path => RegularFile.ReadAllBytes(path, MaxFileBytes);
+
     public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
     public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
     public static void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0f, value ?? ""));
@@ -202,7 +205,7 @@ public static class PlayerPrefs
                 KeepAside(path, $"it is larger than {MaxFileBytes} bytes");
                 return;
             }
-            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            bytes = ReadFile(path);
         }
         catch (Exception e)
         {

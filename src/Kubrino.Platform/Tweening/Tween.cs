@@ -348,6 +348,10 @@ public sealed class Tween
         // back the way the last one came, turned by up to the randomness angle.
         var path = new Vector3[_vibrato + 2];
         var dir = GameRandom.onUnitSphere;
+        // A shake held to some axes starts along those alone: a direction mostly along a still axis
+        // would leave the shaken thing barely moving (a sideways shake of a pixel, not of its strength).
+        var along = dir * new Vector3(_strength.X != 0f ? 1f : 0f, _strength.Y != 0f ? 1f : 0f, _strength.Z != 0f ? 1f : 0f);
+        if (along.LengthSquared() > 1e-6f) dir = Vector3.Normalize(along);
         for (int i = 1; i <= _vibrato; i++)
         {
             if (i > 1) dir = Turn(-dir, _randomness);

@@ -10,6 +10,21 @@ public class LevelParserTests
 
     private static Vector3Int P(int x, int y, int z) => new(x, y, z);
 
+    // The split reading and the in-place one the game's rebuilds use: a size rule holds for both.
+    // Without the cap a header of billions of rows loops for ages, so each reading has a few seconds.
+    private static readonly (string Name, Func<string, List<BlockData>> Read)[] Readings =
+    [
+        ("split", line => Bounded(() => Parser.Parse(line))),
+        ("in place", line => Bounded(() => { var blocks = new List<BlockData>(); Parser.Parse(line, blocks); return blocks; })),
+    ];
+
+    private static List<BlockData> Bounded(Func<List<BlockData>> read)
+    {
+        var task = Task.Run(read);
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), "the reading did not end within 10 s");
+        return task.GetAwaiter().GetResult();
+    }
+
     [Fact]
     public void SingleCellLine()
     {
@@ -81,17 +96,23 @@ public class LevelParserTests
     [InlineData("-1|2147483647|2147483647")]
     public void SideLongerThanTheCapIsAFormatErrorBeforeAnyCellIsRead(string header)
     {
-        var e = Assert.Throws<FormatException>(() => Parser.Parse(header + "|6"));
-        Assert.Contains($"larger than {KubrinoDataParser.MaxSide} a side", e.Message);
+        foreach (var (name, read) in Readings)
+        {
+            var e = Assert.Throws<FormatException>(() => read(header + "|6"));
+            Assert.True(e.Message.Contains($"larger than {KubrinoDataParser.MaxSide} a side"), $"{name}: {e.Message}");
+        }
     }
 
     [Fact]
     public void SideAtTheCapParses()
     {
         int side = KubrinoDataParser.MaxSide;
-        var records = Parser.Parse($"{side}|1|{side}|" + string.Join("|", Enumerable.Repeat("6", side * side)));
-        Assert.Equal(side * side, records.Count);
-        Assert.Equal(new BlockData(P(0, side - 1, side - 1), Direction.right), records[^1]);
+        foreach (var (_, read) in Readings)
+        {
+            var records = read($"{side}|1|{side}|" + string.Join("|", Enumerable.Repeat("6", side * side)));
+            Assert.Equal(side * side, records.Count);
+            Assert.Equal(new BlockData(P(0, side - 1, side - 1), Direction.right), records[^1]);
+        }
     }
 
     [Theory]
@@ -103,8 +124,14 @@ public class LevelParserTests
     [Theory]
     [InlineData("1000|1000|1000|1")]  // 10^9 cells: no board-sized allocation up front
     [InlineData("2000|2000|2000|1")]  // 8 * 10^9 cells overflow an int
-    public void AHugeHeaderOnAShortLineIsRefusedByTheSizeCapBeforeAnyCellIsRead(string line) =>
-        Assert.Contains($"larger than {KubrinoDataParser.MaxSide} a side", Assert.Throws<FormatException>(() => Parser.Parse(line)).Message);
+    public void AHugeHeaderOnAShortLineIsRefusedByTheSizeCapBeforeAnyCellIsRead(string line)
+    {
+        foreach (var (name, read) in Readings)
+        {
+            var e = Assert.Throws<FormatException>(() => read(line));
+            Assert.True(e.Message.Contains($"larger than {KubrinoDataParser.MaxSide} a side"), $"{name}: {e.Message}");
+        }
+    }
 
     [Fact]
     public void ReadGridGivesTheHeaderAndTheCellsInOnePass()

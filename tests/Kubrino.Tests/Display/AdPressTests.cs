@@ -10,6 +10,7 @@ namespace Kubrino.Tests.Display;
 /// the real window, where a click on the skin box's video's close button used to land on the win
 /// screen's full-screen continue and start the next level before the won skin's card was seen.
 /// </summary>
+[Collection(DisplayCollections.AdPress)]
 public sealed class AdPressTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-adpress-" + Guid.NewGuid().ToString("N"));
@@ -89,12 +90,12 @@ public sealed class AdPressTests : IDisposable
         // meanwhile put up the won skin's card with its full-screen continue.
         Thread.Sleep(1500);
 
-        // A real click, held about 0.1 s: the ad closes on the press, the release comes after.
-        game.Click(s.Ad!.Close[0], s.Ad.Close[1], afterMs: 0);
+        // A real click, held over frames: the ad closes on the press, the release comes after.
+        game.Click(s.Ad!.Close[0], s.Ad.Close[1]);
         s = game.WaitFor(st => st.Ad is null, 10, "the ad did not close");
         Assert.Contains(s.UnlockedSkins, id => !atWin.UnlockedSkins.Contains(id));
-        // Time for the release to have done its harm, had it reached the game.
-        Thread.Sleep(1500);
+        // Time for the release to have done its harm, had it reached the game: a second's frames.
+        game.Frames(60);
         s = game.State();
         Assert.True(s.Shows("UIWinScreen") && s.Done, $"the click on the ad's close button went on past the won skin's card: {s}");
         Assert.Equal(atWin.Level, s.Level);

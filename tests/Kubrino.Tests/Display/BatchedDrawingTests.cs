@@ -5,6 +5,7 @@ namespace Kubrino.Tests.Display;
 /// drawn one object at a time, the same recorded frame must look the same; only seam pixels,
 /// where a hidden inner face used to peek through at a cube edge, may differ.
 /// </summary>
+[Collection(DisplayCollections.Batching)]
 public sealed class BatchedDrawingTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-batch-" + Guid.NewGuid().ToString("N"));

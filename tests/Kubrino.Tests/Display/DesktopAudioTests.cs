@@ -11,6 +11,7 @@ namespace Kubrino.Tests.Display;
 /// music (made again here by the same synthesiser) and the effects, each found sample for sample
 /// where it starts, so a test can say exactly what was heard and when.
 /// </summary>
+[Collection(DisplayCollections.Audio)]
 public sealed class DesktopAudioTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-audio-" + Guid.NewGuid().ToString("N"));
@@ -76,19 +77,22 @@ public sealed class DesktopAudioTests : IDisposable
     public void A_recorded_playthrough_of_level_one_holds_the_music_then_the_taps_then_the_win()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (.ci/run installs it)");
+        Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not installed (.ci/run installs it)");
         var wav = Path.Combine(_dir, "play.wav");
 
         var output = new StringBuilder();
         // The game plays at once: the recording starts with play.
         // Verbose: the "WIN" line looked for is information, which a plain run keeps to its log file.
-        using var game = Start(output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
+        using var display = TestDisplay.Open();
+        using var game = Start(display, output, "--level", "1", "--data-dir", _dir, "--record-audio", wav, "--verbose");
+        string Xdotool(params string[] a) => display.Xdotool(a);
         try
         {
-            var window = WindowDriver.FindWindow(game, 60);
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
             Assert.True(window.Length > 0, "the game window did not appear");
-            // Past the board's fly-in; then sweep the board until the level is won.
-            Thread.Sleep(3000);
+            // Past the board's fly-in, three seconds of play into the recording (its 44-byte header
+            // first); then sweep the board until the level is won.
+            WaitRecorded(wav, 44 + 3 * BytesPerSecond, output);
             bool won = false;
             for (int y = 380; y <= 620 && !won; y += 30)
                 for (int x = 150; x <= 400 && !won; x += 30)
@@ -100,8 +104,8 @@ public sealed class DesktopAudioTests : IDisposable
                     lock (output) won = output.ToString().Split('\n').Any(l => l.TrimEnd('\r') == "WIN");
                 }
             Assert.True(won, "level 1 was not won by clicking its blocks");
-            // The win sound follows the last block's flight; let it play out.
-            Thread.Sleep(4000);
+            // The win sound follows the last block's flight; let it play out: four more seconds recorded.
+            WaitRecorded(wav, new FileInfo(wav).Length + 4 * BytesPerSecond, output);
         }
         finally
         {
@@ -213,17 +217,9 @@ public sealed class DesktopAudioTests : IDisposable
         }
     }
 
-    private static Process Start(StringBuilder output, params string[] args)
+    private static Process Start(TestDisplay display, StringBuilder output, params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(DesktopProcess.DllPath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
+        var p = Process.Start(display.StartInfo(LaunchEnvironment.DotnetHost, args.Prepend(DesktopProcess.DllPath)))!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
@@ -231,13 +227,17 @@ public sealed class DesktopAudioTests : IDisposable
         return p;
     }
 
-    private static string Xdotool(params string[] args)
+    /// <summary>Waits until the recording holds <paramref name="bytes"/> bytes (it grows as the game plays).</summary>
+    private static void WaitRecorded(string wav, long bytes, StringBuilder output)
     {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) p.Kill();
-        return text;
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists(wav) || new FileInfo(wav).Length < bytes)
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 30, $"the recording did not reach {bytes} bytes:\n{output}");
+            Thread.Sleep(20);
+        }
     }
+
+    // 16-bit mono: bytes of recording per second of play.
+    private const long BytesPerSecond = 2L * 44100;
 }

@@ -1,6 +1,7 @@
 namespace Kubrino.Tests.Display;
 
 /// <summary>The command line and the failures that need no window to show.</summary>
+[Collection(DisplayCollections.CommandLine)]
 public sealed class DesktopCommandLineTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kubrino-cli-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Kubrino.Tests.TestSupport;
 namespace Kubrino.Tests.Display;
 
 /// <summary>The desktop program as it is handed out: its content travels with it, and without it the program says so and stops.</summary>
+[Collection(DisplayCollections.Packaging)]
 public sealed class DesktopPackagingTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-packaging-" + Guid.NewGuid().ToString("N"));
@@ -25,13 +26,19 @@ public sealed class DesktopPackagingTests : IDisposable
 
     private static (int code, string output) Run(string file, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 300)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("KUBRINO_ASSETS_DIR");
+        var changes = new Dictionary<string, string?> { ["KUBRINO_ASSETS_DIR"] = null };
         if (environment is not null)
-            foreach (var (key, value) in environment)
-                if (value is null) psi.Environment.Remove(key);
-                else psi.Environment[key] = value;
+            foreach (var (key, value) in environment) changes[key] = value;
+        // A display of its own for what opens a window; the publish needs none but does not mind one.
+        using var display = DesktopProcess.HasDisplay ? TestDisplay.Open() : null;
+        ProcessStartInfo psi;
+        if (display is not null) psi = display.StartInfo(file, args, changes, workingDirectory);
+        else
+        {
+            psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            LaunchEnvironment.Apply(psi, changes);
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -44,7 +51,7 @@ public sealed class DesktopPackagingTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    private static string Dotnet => LaunchEnvironment.DotnetHost;
 
     [SkippableFact]
     public void The_published_program_started_from_another_directory_plays_level_one()

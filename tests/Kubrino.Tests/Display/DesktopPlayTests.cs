@@ -9,6 +9,7 @@ namespace Kubrino.Tests.Display;
 /// Plays level 1 to a win in the real window: mouse presses go through the X server into raylib's
 /// input, the desktop's touch mapping, the engine and the game, as a player's clicks do.
 /// </summary>
+[Collection(DisplayCollections.Play)]
 public sealed class DesktopPlayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-play-" + Guid.NewGuid().ToString("N"));
@@ -22,16 +23,18 @@ public sealed class DesktopPlayTests : IDisposable
     public void Clicking_the_blocks_of_level_one_wins_it_and_the_analytics_record_the_level()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
-        Skip.If(XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
+        Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
         Directory.CreateDirectory(_dir);
         // A remote configuration that answers, so analytics start as they do online.
         using var remote = new RemoteConfigServer();
 
         var output = new StringBuilder();
-        using var game = Start(remote.Url, output);
+        using var display = TestDisplay.Open();
+        using var game = Start(display, remote.Url, output);
+        string Xdotool(params string[] a) => display.Xdotool(a);
         try
         {
-            var window = WindowDriver.FindWindow(game, 60);
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
             Assert.True(window.Length > 0, "the game window did not appear");
             // The level's start is recorded when the board's fly-in ends and its blocks take taps.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),
@@ -44,7 +47,7 @@ public sealed class DesktopPlayTests : IDisposable
             for (int y = 380; y <= 620 && !won; y += 30)
                 for (int x = 150; x <= 400 && !won; x += 30)
                 {
-                    Click(window, x, y);
+                    Click(display, window, x, y);
                     won = Lines(output).Contains("WIN");
                 }
             Assert.True(won, "level 1 was not won by clicking its blocks:\n" + Tail(output));
@@ -76,20 +79,11 @@ public sealed class DesktopPlayTests : IDisposable
         }
     }
 
-    private Process Start(string remoteUrl, StringBuilder output)
+    private Process Start(TestDisplay display, string remoteUrl, StringBuilder output)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(DesktopProcess.DllPath);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_dir);
         // The game's own lines (taps, the win) reach the terminal only when asked for.
-        psi.ArgumentList.Add("--verbose");
-        psi.Environment["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl;
+        var psi = display.StartInfo(LaunchEnvironment.DotnetHost, [DesktopProcess.DllPath, "--data-dir", _dir, "--verbose"],
+            new Dictionary<string, string?> { ["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl });
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
@@ -99,29 +93,13 @@ public sealed class DesktopPlayTests : IDisposable
     }
 
     /// <summary>A press held for a few frames, as a hand does: raylib polls the button once a frame.</summary>
-    private static void Click(string window, int x, int y)
+    private static void Click(TestDisplay display, string window, int x, int y)
     {
-        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
+        display.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
         Thread.Sleep(100);
-        Xdotool("mouseup", "1");
+        display.Xdotool("mouseup", "1");
         Thread.Sleep(200);
     }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo(XdotoolPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) p.Kill();
-        return text;
-    }
-
-    /// <summary>The xdotool that a shell would run, or null when none is on PATH.</summary>
-    private static readonly string? XdotoolPath = (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => Path.Combine(dir, "xdotool"))
-        .FirstOrDefault(File.Exists);
 
     /// <summary>Event names of the Firebase sink, in order, as far as the game has written them.</summary>
     private List<string> FirebaseEvents()

@@ -10,9 +10,21 @@ public static class DesktopProcess
         public string Output => Stdout + Stderr;
     }
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay => LaunchEnvironment.Get("DISPLAY") is not null || LaunchEnvironment.Get("WAYLAND_DISPLAY") is not null;
+
+    /// <summary>The repository's assets folder (not <c>Resources.AssetsDirectory</c>, which a test may point elsewhere for a while).</summary>
+    public static string AssetsDirectory => Path.Combine(SolutionDirectory, "assets");
+
+    public static string SolutionDirectory
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Kubrino.sln"))) root = root.Parent;
+            Assert.NotNull(root);
+            return root.FullName;
+        }
+    }
 
     /// <summary>
     /// The desktop's own build output (src/Kubrino.Desktop/bin/CONFIG/TFM), which has the deps
@@ -34,22 +46,23 @@ public static class DesktopProcess
         }
     }
 
+    /// <summary>
+    /// Runs the program to its end. It gets a private display of its own, unless
+    /// <paramref name="environment"/> says what DISPLAY is (null: none) or the run has no display.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        bool ownDisplay = HasDisplay && environment?.ContainsKey("DISPLAY") != true;
+        using var display = ownDisplay ? TestDisplay.Open() : null;
+        ProcessStartInfo psi;
+        if (display is not null) psi = display.StartInfo(LaunchEnvironment.DotnetHost, args.Prepend(DllPath), environment);
+        else
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(DllPath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment is not null)
-            foreach (var (key, value) in environment)
-            {
-                if (value is null) psi.Environment.Remove(key);
-                else psi.Environment[key] = value;
-            }
+            psi = new ProcessStartInfo(LaunchEnvironment.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(DllPath);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            LaunchEnvironment.Apply(psi, environment);
+        }
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -11,6 +11,7 @@ namespace Kubrino.Tests.Display;
 /// The desktop program's remote configuration: with no setting it fetches the file published in
 /// assets/, and <c>--remote-config URL</c> points it at a server instead, as the README shows.
 /// </summary>
+[Collection(DisplayCollections.RemoteConfig)]
 public sealed class DesktopRemoteConfigTests : IDisposable
 {
     private const string ServedBannerId = "lan-pub-5820000000000000017/2000000919";
@@ -68,7 +69,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     public void A_local_server_over_a_changed_copy_of_the_published_file_changes_what_the_game_does()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
-        var published = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.AssetsDirectory, "remote_config.json")))!.AsObject();
+        var published = JsonNode.Parse(File.ReadAllText(Path.Combine(DesktopProcess.AssetsDirectory, "remote_config.json")))!.AsObject();
         published["interstitial_time_gap"] = 75;
         published["force_disable_test_ads"] = true; // the real unit ids, so the served one is used
         published["admob_banner_ad_id"] = ServedBannerId;

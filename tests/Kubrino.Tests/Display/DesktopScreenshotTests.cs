@@ -7,6 +7,7 @@ namespace Kubrino.Tests.Display;
 /// Renders in a real window and reads the picture back: the renderer's test scene must show the
 /// right way round (+X right, +Y up) on the camera's background, and the board must be drawn.
 /// </summary>
+[Collection(DisplayCollections.Screenshot)]
 public sealed class DesktopScreenshotTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-shot-" + Guid.NewGuid().ToString("N"));

@@ -9,6 +9,7 @@ namespace Kubrino.Tests.Display;
 /// A logout, a shutdown or kill ends the real program the way closing its window does: the level
 /// in play is saved and the program exits with 0.
 /// </summary>
+[Collection(DisplayCollections.Signal)]
 public sealed class DesktopSignalTests : IDisposable
 {
     private const int SIGINT = 2, SIGTERM = 15;
@@ -32,13 +33,8 @@ public sealed class DesktopSignalTests : IDisposable
         Directory.CreateDirectory(_dir);
 
         // Level 8 is a free level of 12 moves and 12 s: a snapshot of it is resumable.
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { DesktopProcess.DllPath, "--data-dir", _dir, "--level", "8", "--verbose" }) psi.ArgumentList.Add(a);
+        using var display = TestDisplay.Open();
+        var psi = display.StartInfo(LaunchEnvironment.DotnetHost, [DesktopProcess.DllPath, "--data-dir", _dir, "--level", "8", "--verbose"]);
         var output = new StringBuilder();
         using var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };

@@ -18,12 +18,16 @@ namespace Kubrino.Tests.Display;
 /// through its test channel; the mouse does the rest. Each step saves a picture
 /// (KUBRINO_PLAYTHROUGH_SHOTS keeps them, with the game's log, in a folder of your choice).
 /// </summary>
+[Collection(DisplayCollections.Playthrough)]
 public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
 {
     // The rank is paced through the remote configuration, as an operator tunes it, so that a first
     // session reaches one: levels 12 on count, and 60 of their blocks make a rank.
     private const int RankLevelMinBlocks = 40, BlocksPerRank = 60;
     private const int BoosterPrice = 100;
+    // Level 14's clock, short in this test only (an edited copy of the assets' level configuration),
+    // so that running it out costs seconds, not minutes; winning its retry still needs a brisk hand.
+    private const int TimedLevel = 14, TimedLevelSeconds = 25;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-playthrough-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _steps = new();
@@ -57,7 +61,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         var wav = Path.Combine(_dir, "session.wav");
         var clock = Stopwatch.StartNew();
 
-        var published = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.AssetsDirectory, "remote_config.json")))!.AsObject();
+        var assets = AssetsWithShortClock(Path.Combine(_dir, "assets"));
+        var published = JsonNode.Parse(File.ReadAllText(Path.Combine(assets, "remote_config.json")))!.AsObject();
         published["break_session_level_min_block_count"] = RankLevelMinBlocks;
         published["break_session_block_count"] = BlocksPerRank;
         var body = Encoding.UTF8.GetBytes(published.ToJsonString());
@@ -67,7 +72,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         var remote = server.Url("/remote_config.json");
 
         const int Last = 14, Next = Last + 1;
-        using (var game = new WindowDriver(data, ShotsDir, ["--record-audio", wav, "--remote-config", remote]))
+        var environment = new Dictionary<string, string?> { ["KUBRINO_ASSETS_DIR"] = assets };
+        using (var game = new WindowDriver(data, ShotsDir, ["--record-audio", wav, "--remote-config", remote], environment: environment))
         {
             // A fresh install opens straight into play of level 1: no title screen, nothing to press first.
             var s = game.WaitFor(st => st.Loaded && st.Playing, 60, "level 1 did not come into play");
@@ -99,22 +105,19 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             game.Press("Switch", "SoundRow");
             game.WaitFor(st => !st.Sound, 5, "the sound switch did not switch the sound off");
             long offStart = new FileInfo(wav).Length;
-            Thread.Sleep(2500);
-            long offEnd = new FileInfo(wav).Length;
+            long offEnd = RecordFor(wav, offStart);
             Step(game, "sound-off", "the sound switched off");
             game.Press("Switch", "SoundRow");
             game.WaitFor(st => st.Sound, 5, "the sound switch did not switch the sound on");
             long onStart = new FileInfo(wav).Length;
-            Thread.Sleep(2500);
-            long onEnd = new FileInfo(wav).Length;
+            long onEnd = RecordFor(wav, onStart);
             Step(game, "sound-on", "the sound on again");
             game.Press("CloseButton", "Card");
             game.WaitFor(st => !st.Shows("UISettingScreen") && st.Playing, 5, "the settings did not close");
 
             // Part of the level, then the window's close button.
             for (int i = 0; i < 4; i++) TapFree(game);
-            Thread.Sleep(1500);
-            var atClose = game.State();
+            var atClose = game.Until(st => st.Moving == 0, 5) ?? game.State();
             Assert.True(atClose.Blocks > 0 && !atClose.Done);
             Step(game, "before-close", $"level {Next} part played, {atClose.Blocks} blocks left, then the window closed");
             game.CloseWindow();
@@ -133,7 +136,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             Assert.True(heard > 0.005, $"no sound after switching it on again (rms {heard})");
 
             // The launch after the close: the level as it was, resumed and in play at once.
-            using var again = new WindowDriver(data, ShotsDir, ["--remote-config", remote]);
+            using var again = new WindowDriver(data, ShotsDir, ["--remote-config", remote], environment: environment);
             var resumed = again.WaitFor(st => st.Loaded && st.Playing, 60, "the level did not come into play after the restart");
             Assert.False(resumed.Shows("UIMainScreen"), $"a title screen after the restart: {resumed}");
             Assert.Equal(atClose.Level, resumed.Level);
@@ -149,6 +152,38 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine($"playthrough took {clock.Elapsed.TotalSeconds:0} s");
         foreach (var line in _steps) output.WriteLine(line);
+    }
+
+    /// <summary>A copy of the shipped assets whose level configuration gives the timed level a short clock; the copy's folder.</summary>
+    private static string AssetsWithShortClock(string copy)
+    {
+        var shipped = DesktopProcess.AssetsDirectory;
+        foreach (var dir in Directory.GetDirectories(shipped, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(shipped, dir)));
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(copy, Path.GetRelativePath(shipped, file)));
+        var config = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "level_config.json")))!.AsObject();
+        var row = config["levelConfigs"]!.AsArray().Single(r => (int)r!["level"]! == TimedLevel)!.AsObject();
+        Assert.Equal(2, (int)row["mode"]!); // still the timed level
+        row["time"] = TimedLevelSeconds;
+        row["moves"] = TimedLevelSeconds;
+        File.WriteAllText(Path.Combine(copy, "level_config.json"), config.ToJsonString());
+        return copy;
+    }
+
+    /// <summary>Waits until the recording holds two seconds more than at <paramref name="from"/> bytes; its length then.</summary>
+    private static long RecordFor(string wav, long from)
+    {
+        // 16-bit mono at 44.1 kHz: two seconds are 176,400 bytes, of which the measure keeps the middle second.
+        const long TwoSeconds = 2 * 2 * 44100;
+        var sw = Stopwatch.StartNew();
+        long now;
+        while ((now = new FileInfo(wav).Length) < from + TwoSeconds)
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < 20, $"the recording stopped growing at {now} bytes");
+            Thread.Sleep(50);
+        }
+        return now;
     }
 
     private static double RmsOf(float[] samples, int from, int to)
@@ -329,7 +364,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         var sw = Stopwatch.StartNew();
         while (true)
         {
-            game.Press(game.WaitForButton("ContinueButton", 5, "Card"), afterMs: 700);
+            game.Press(game.WaitForButton("ContinueButton", 5, "Card"), settleMs: 700);
             var now = game.State();
             if (!now.Shows("UIBreakSessionScreen") || now.Ad is not null) break;
             Assert.True(sw.Elapsed.TotalSeconds < 10, $"continue did not end the break: {now}");
@@ -378,7 +413,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             if (now.Coins < BoosterPrice) break;
             var tile = game.Skins().Where(t => t.State == 2 && t.Price <= now.Coins).MaxBy(t => t.Price);
             if (tile is null) break;
-            game.Click(tile.Point[0], tile.Point[1], 300);
+            game.Click(tile.Point[0], tile.Point[1]);
             var after = game.WaitFor(st => st.Coins == now.Coins - tile.Price && st.Skin == tile.Id && st.UnlockedSkins.Contains(tile.Id), 5,
                 $"the {tile.Id} skin for {tile.Price} coins was not bought and put on");
             bought.Add($"{tile.Id} for {tile.Price}");
@@ -427,7 +462,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         while (s.Moves > s.Blocks - 3)
         {
             Assert.True(sw.Elapsed.TotalSeconds < 90, $"the moves of level {level} were not spent: {s}");
-            if (game.Point("blocked") is { } p) game.Click(p.x, p.y, 150);
+            if (game.Point("blocked") is { } p) game.Click(p.x, p.y);
             else Turn(game);
             s = game.State();
         }
@@ -465,10 +500,11 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         // The clock starts with the first tap: a blocked block, which costs no time of its own.
         var sw = Stopwatch.StartNew();
         float full = s.Time;
+        Assert.Equal(TimedLevelSeconds, (int)MathF.Round(full));
         while (s.Time >= full)
         {
             Assert.True(sw.Elapsed.TotalSeconds < 30, $"no tap started the clock of level {level}: {s}");
-            if (game.Point("blocked") is { } p) game.Click(p.x, p.y, 300);
+            if (game.Point("blocked") is { } p) game.Click(p.x, p.y);
             else Turn(game);
             s = game.State();
         }
@@ -522,7 +558,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
             {
                 if (!shot)
                 {
-                    Thread.Sleep(1200);
+                    // The picture once the card offers what it offers.
+                    var offered = Stopwatch.StartNew();
+                    while (offered.ElapsedMilliseconds < 1200 && !game.Buttons().Any(b => b.Name is "OpenBoxButton" or "GetXButton" or "ContinueButton"))
+                        Thread.Sleep(50);
                     Step(game, $"level{level}-win", $"level {level} won");
                     shot = true;
                 }
@@ -534,8 +573,9 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                     game.WaitFor(st => st.Ad is not null, 10, "opening the box showed no video");
                     WatchAd(game);
                     var opened = game.WaitFor(st => st.UnlockedSkins.Count == unlockedAtWin.Count + 1, 10, "the box gave no skin");
-                    Thread.Sleep(1000);
-                    // The click that closed the video went no further: the won skin's card waits for its own tap.
+                    // The click that closed the video went no further: the won skin's card waits for its own tap,
+                    // as many frames later as a click going on would have needed to show.
+                    game.Frames(40);
                     opened = game.State();
                     Assert.True(opened.Shows("UIWinScreen") && opened.Done, $"the close button's click went on past the won skin's card: {opened}");
                     game.WaitForButton("ContinueButton", 5);
@@ -553,8 +593,14 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
                         game.WaitFor(st => st.Ad is not null, 10, "the multiplier showed no video");
                         WatchAd(game);
                         var paid = game.WaitFor(st => st.Coins > coinsAtWin, 10, "the multiplied reward paid nothing");
-                        Thread.Sleep(800);
-                        paid = game.State();
+                        // Read once the coins have stopped changing.
+                        for (var counted = Stopwatch.StartNew(); counted.Elapsed.TotalSeconds < 5;)
+                        {
+                            game.Frames(20);
+                            var again = game.State();
+                            if (again.Coins == paid.Coins) break;
+                            paid = again;
+                        }
                         int gained = paid.Coins - coinsAtWin;
                         // The first part of the bar pays 50 coins, times the needle's 2 to 5.
                         Assert.True(gained % 50 == 0 && gained / 50 is >= 2 and <= 5, $"the multiplied reward paid {gained} coins");
@@ -584,7 +630,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output) : IDisposable
         var s = game.WaitFor(st => st.Ad is null || st.Ad.Closable && (st.Ad.Kind != "Rewarded" || st.Ad.Progress >= 1f), 60, "the ad did not finish");
         if (s.Ad is null) return;
         Step(game, "ad-" + s.Ad.Kind.ToLowerInvariant(), $"a test {s.Ad.Kind} ad watched to its end");
-        game.Click(s.Ad.Close[0], s.Ad.Close[1], 400);
+        game.Click(s.Ad.Close[0], s.Ad.Close[1]);
         game.WaitFor(st => st.Ad is null, 10, "the ad did not close");
     }
 }

@@ -4,6 +4,7 @@ namespace Kubrino.Tests.Display;
 /// The settings' privacy button in the real window: the policy shipped with the game goes to the
 /// system browser as its file link, and when no browser can open it, it shows in the game.
 /// </summary>
+[Collection(DisplayCollections.Privacy)]
 public sealed class PrivacyWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-privacy-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,8 @@ namespace Kubrino.Tests.Display;
 /// The desktop program in its window, driven as a player drives it: mouse presses held for a few
 /// frames, drags and wheel steps through xdotool, the window manager's close message, F12 for a
 /// picture. What the game shows is asked through its test channel (<c>--test-channel</c>), which
-/// answers with the game's own ray casts; nothing is read out of the process any other way.
+/// answers with the game's own ray casts; nothing is read out of the process any other way. Each
+/// game runs on a display of its own (<see cref="TestDisplay"/>), so drivers may run side by side.
 /// </summary>
 internal sealed class WindowDriver : IDisposable
 {
@@ -38,6 +39,7 @@ internal sealed class WindowDriver : IDisposable
     private readonly string _channel;
     private readonly StringBuilder _output = new();
     private readonly Process _process;
+    private readonly TestDisplay _display;
 
     public string DataDir { get; }
     public string ShotsDir { get; }
@@ -47,34 +49,34 @@ internal sealed class WindowDriver : IDisposable
     public string OpenedLinks => Path.Combine(DataDir, "..", "opened-links.txt");
 
     /// <param name="openerExit">The stand-in browser opener's exit status: 0 opened, else (as xdg-open's 3) no browser could open the link.</param>
-    public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs, int openerExit = 0)
+    /// <param name="environment">Variables set (null: removed) for the game on top of the test run's own.</param>
+    public WindowDriver(string dataDir, string shotsDir, IEnumerable<string> extraArgs, int openerExit = 0,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         DataDir = dataDir;
         ShotsDir = shotsDir;
         _channel = Path.Combine(dataDir, "channel");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(DesktopProcess.DllPath);
-        foreach (var a in new[] { "--data-dir", dataDir, "--test-channel", _channel }.Concat(extraArgs)) psi.ArgumentList.Add(a);
         // A stand-in for the desktop's browser opener: it notes the link instead of opening it.
         var bin = Path.Combine(dataDir, "..", "bin");
         Directory.CreateDirectory(bin);
         var opener = Path.Combine(bin, "xdg-open");
         File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.GetFullPath(OpenedLinks) + "\"\nexit " + openerExit + "\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        psi.Environment["PATH"] = Path.GetFullPath(bin) + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        var env = new Dictionary<string, string?>(StringComparer.Ordinal);
+        if (environment is not null)
+            foreach (var (key, value) in environment) env[key] = value;
+        env["PATH"] = Path.GetFullPath(bin) + Path.PathSeparator + LaunchEnvironment.Get("PATH");
         // The instant win is the developer's: the machine running these tests sets a code for it.
-        if (extraArgs.Contains("--win")) psi.Environment["KUBRINO_DEV_CODE"] = "246810";
+        if (extraArgs.Contains("--win")) env["KUBRINO_DEV_CODE"] = "246810";
+        _display = TestDisplay.Open();
+        var psi = _display.StartInfo(LaunchEnvironment.DotnetHost,
+            new[] { DesktopProcess.DllPath, "--data-dir", dataDir, "--test-channel", _channel }.Concat(extraArgs), env);
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        Window = FindWindow(_process, 60);
+        Window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
         Assert.True(Window.Length > 0, "the game window did not appear:\n" + Tail());
     }
 
@@ -116,7 +118,7 @@ internal sealed class WindowDriver : IDisposable
                 catch (IOException) { }
             }
             Assert.False(_process.HasExited, "the game ended while asked \"" + question + "\":\n" + Tail());
-            Thread.Sleep(15);
+            Thread.Sleep(4);
         }
         throw new TimeoutException("the game did not answer \"" + question + "\":\n" + Tail());
     }
@@ -153,6 +155,29 @@ internal sealed class WindowDriver : IDisposable
         return state;
     }
 
+    /// <summary>
+    /// Returns once <paramref name="frames"/> answers have come, each from a frame of its own: a frame
+    /// answering the second question began after the first answer, so input sent before the call
+    /// has been polled by then.
+    /// </summary>
+    public void Frames(int frames = 2)
+    {
+        for (int i = 0; i < frames; i++) Ask("frame");
+    }
+
+    /// <summary>The state once <paramref name="condition"/> holds, or null after <paramref name="seconds"/>: a wait that may end either way.</summary>
+    public GameState? Until(Func<GameState, bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        do
+        {
+            var state = State();
+            if (condition(state)) return state;
+            Thread.Sleep(50);
+        } while (sw.Elapsed.TotalSeconds < seconds);
+        return null;
+    }
+
     public ButtonPoint WaitForButton(string name, double seconds = 10, string? parent = null)
     {
         var sw = Stopwatch.StartNew();
@@ -167,16 +192,26 @@ internal sealed class WindowDriver : IDisposable
 
     // ---- hands -----------------------------------------------------------------------------
 
-    /// <summary>A press held for about 0.1 s: raylib polls the button once a frame.</summary>
-    public void Click(int x, int y, int afterMs = 60)
+    /// <summary>
+    /// A press held across frames of the game: raylib polls the button once a frame, so the press
+    /// is seen down in a frame and up in a later one, and the release has been taken before the
+    /// next question is answered.
+    /// </summary>
+    public void Click(int x, int y)
     {
         Xdotool("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
-        Thread.Sleep(100);
+        Frames(2);
         Xdotool("mouseup", "1");
-        Thread.Sleep(afterMs);
+        Frames(1);
     }
 
-    public void Press(ButtonPoint button, int afterMs = 250) => Click(button.Point[0], button.Point[1], afterMs);
+    /// <summary>A press on a button; then up to <paramref name="settleMs"/> for the screens it opens or closes to change.</summary>
+    public void Press(ButtonPoint button, int settleMs = 250)
+    {
+        var before = string.Join(",", State().Screens);
+        Click(button.Point[0], button.Point[1]);
+        Until(st => string.Join(",", st.Screens) != before, settleMs / 1000.0);
+    }
 
     public void Press(string name, string? parent = null) => Press(WaitForButton(name, parent: parent));
 
@@ -193,7 +228,7 @@ internal sealed class WindowDriver : IDisposable
         }
         Thread.Sleep(80 + holdMs);
         Xdotool("mouseup", "1");
-        Thread.Sleep(150);
+        Frames(2);
     }
 
     /// <summary>Wheel steps over a point: up zooms in.</summary>
@@ -231,16 +266,19 @@ internal sealed class WindowDriver : IDisposable
         int before = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").Length : 0;
         Xdotool("windowfocus", "--sync", Window);
         Xdotool("keydown", "F12");
-        Thread.Sleep(100);
+        Frames(2);
         Xdotool("keyup", "F12");
         var sw = Stopwatch.StartNew();
-        while (!(Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length > before))
+        FileInfo? saved = null;
+        // The picture is written in place: it is whole once its closing chunk is there.
+        while (saved is null || !WholePng(saved.FullName))
         {
             Assert.True(sw.Elapsed.TotalSeconds < 10, "F12 saved no picture for " + name + ":\n" + Tail());
-            Thread.Sleep(50);
+            Thread.Sleep(20);
+            saved = Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length > before
+                ? new DirectoryInfo(dir).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First()
+                : null;
         }
-        Thread.Sleep(150);
-        var saved = new DirectoryInfo(dir).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
         Directory.CreateDirectory(ShotsDir);
         // Numbered on from the pictures already there, so a second launch's follow the first's.
         int number = 1 + Directory.GetFiles(ShotsDir, "*-*.png")
@@ -250,10 +288,26 @@ internal sealed class WindowDriver : IDisposable
         return target;
     }
 
+    private static readonly byte[] PngEnd = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+
+    private static bool WholePng(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (f.Length < PngEnd.Length) return false;
+            f.Seek(-PngEnd.Length, SeekOrigin.End);
+            var tail = new byte[PngEnd.Length];
+            f.ReadExactly(tail);
+            return tail.AsSpan().SequenceEqual(PngEnd);
+        }
+        catch (IOException) { return false; }
+    }
+
     /// <summary>What the window manager sends when the window's close button is pressed: WM_DELETE_WINDOW.</summary>
     public void CloseWindow()
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(_display.Name);
         Assert.True(display != IntPtr.Zero, "cannot open the X display");
         try
         {
@@ -286,6 +340,7 @@ internal sealed class WindowDriver : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
+        _display.Dispose();
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
@@ -294,35 +349,8 @@ internal sealed class WindowDriver : IDisposable
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
-    public static readonly string? XdotoolPath = (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-        .Select(dir => Path.Combine(dir, "xdotool"))
-        .FirstOrDefault(File.Exists);
+    public static readonly string? XdotoolPath = LaunchEnvironment.Find("xdotool");
 
-    /// <summary>
-    /// The game's window once it shows, or "" when the program ends first or the time runs out
-    /// (a search that waits for it would wait for ever on a game that exited).
-    /// </summary>
-    public static string FindWindow(Process game, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            var found = Xdotool("search", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
-            if (found.Length > 0) return found;
-            if (game.HasExited) return "";
-            Thread.Sleep(100);
-        }
-        return "";
-    }
-
-    public static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo(XdotoolPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var text = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) p.Kill();
-        return text;
-    }
+    /// <summary>xdotool on this game's display.</summary>
+    public string Xdotool(params string[] args) => _display.Xdotool(args);
 }

@@ -59,6 +59,26 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void Over_the_limited_level_announcement_it_closes_it_as_its_ok_button_does_and_the_level_comes_into_play()
+    {
+        using var rig = new ScreensRig(ScreensRig.Config([ScreensRig.Row(2, GameMode.LimitMove, 30)]),
+            player: _ => PlayerPrefs.DeleteKey("tut_" + GameMode.LimitMove));
+        var limit = rig.Ui.limitLevelScreen!;
+        ScreensRig.Player.currentLevel = 2;
+        rig.Session.StartLevel(2, true);
+        Assert.True(rig.Host.StepUntil(() => ScreensRig.Shown(limit), 120), "the announcement did not show");
+        rig.StepSeconds(0.5f);
+
+        Esc(rig);
+        Assert.False(ScreensRig.Shown(limit));
+        Assert.False(ScreensRig.Shown(rig.Ui.settingScreen!));
+        rig.WaitReady();
+        Assert.True(rig.Session.IsPlaying);
+        Assert.Equal(GameMode.LimitMove, rig.Session.gameMode);
+        Assert.False(Application.quitRequested);
+    }
+
+    [Fact]
     public void On_the_title_screen_and_over_a_result_it_does_nothing()
     {
         using var rig = new ScreensRig();

@@ -89,6 +89,8 @@ public sealed class BreakAndRatingTests
         Break(rig);
         Assert.Equal(shown ? 1 : 0, Interstitials(rig));
         Assert.Equal(shown ? "break_session" : "", KavexAnalyticTracker.InterstitialLogName);
+        // Asked directly: the ads manager's own gap would hide a break gap that never restarted.
+        Assert.False(rank.CanShowBreakSessionAds(), "the break gap did not start again from the break");
 
         // The next break straight after: the gap starts again from this one (or from the level start).
         Break(rig);

@@ -95,6 +95,7 @@ public sealed class SettingsScreenTests : IDisposable
         _rig.Click(Row("VibrateRow"));
         _rig.StepSeconds(0.2f);
         Assert.False(Player.enableVibrate);
+        Assert.Contains("\"enableVibrate\":false", PlayerPrefs.GetString(PlayerDataService.KEY));
         Haptics.Clear();
         VibrateManager.Medium();
         Assert.Empty(Haptics.Pulses);

@@ -132,6 +132,9 @@ public sealed class WinScreenTests : IDisposable
 
     public static TheoryData<int> Cells => new() { 0, 1, 2, 3, 6 };
 
+    // The draw's table as the player is promised it, written out: not read from the screen's own.
+    private static readonly int[] DrawTable = [2, 3, 4, 5, 4, 3, 2];
+
     [Theory]
     [MemberData(nameof(Cells))]
     public void The_video_pays_the_base_times_the_multiplier_under_the_needle_and_the_next_level_starts(int cell)
@@ -143,8 +146,9 @@ public sealed class WinScreenTests : IDisposable
         var sounds = new List<SoundFx>();
         AudioManager.sfxRequested += sounds.Add;
         Assert.True(_rig.Host.StepUntil(() => Win.NeedleIndex == cell, 300), $"the needle never reached cell {cell}");
-        int x = UIWinScreen.Multipliers[cell];
+        int x = DrawTable[cell];
         Assert.Equal($"领 x{x}", Win.getX!.text);
+        Assert.Equal(DrawTable.Select(m => "x" + m), Win.bars.Select(b => b!.GetChild(1).GetComponent<Text>()!.text));
         Assert.Equal((baseReward * x).ToString(), Win.amountX!.text);
         Assert.True(Win.bars[cell]!.GetChild(0).gameObject.activeSelf);
         Assert.Equal(Color.white, Win.bars[cell]!.GetChild(1).GetComponent<Text>()!.color);
@@ -728,7 +732,7 @@ public sealed class WinScreenTests : IDisposable
             .Where(f => f.GetValue(Win) is null || (f.GetValue(Win) is Array a && a.Cast<object?>().Any(e => e is null)))
             .Select(f => f.Name);
         Assert.Empty(unwired);
-        Assert.Equal(UIWinScreen.Multipliers.Length, Win.bars.Length);
+        Assert.Equal(DrawTable.Length, Win.bars.Length);
         Assert.All(Win.bars, b => Assert.True(b!.childCount >= 2 && b.GetChild(1).GetComponent<Text>() != null, b.name));
 
         Win.Show();

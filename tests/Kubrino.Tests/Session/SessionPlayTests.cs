@@ -219,6 +219,37 @@ public sealed class SessionPlayTests
         rig.Step(2);
         Assert.Equal(1, rig.Manager.reviveCount);
         Assert.True(mode == GameMode.LimitMove ? rig.Manager.moveCount == 9 : rig.Manager.timeLimit < 9.05f);
+
+        // Lost again on the same level, and revived a second time just as the first.
+        if (mode == GameMode.LimitMove)
+            for (int tap = 0; tap < 40 && rig.Manager.moveCount > 0; tap++)
+            {
+                rig.StepSeconds(0.6f);
+                rig.Tap(rig.Blocked());
+            }
+        rig.StepSeconds(mode == GameMode.LimitTime ? 10f : 1f);
+        Assert.Equal(2, rig.Count("Lose"));
+        Assert.False(rig.Manager.IsPlaying);
+        // This time through the lose screen's own button (reward videos off: the revive is granted at once).
+        rig.StepSeconds(1.2f);
+        var lose = rig.Scene.Ui.manager.loseScreen!;
+        Assert.True(lose.gameObject.activeInHierarchy, "the second loss showed no lose screen");
+        SessionRig.Player.enableRewardAds = false;
+        rig.Click(Kubrino.Tests.Screens.ScreensRig.ButtonOf(lose, "ReviveButton"));
+        Assert.False(lose.gameObject.activeInHierarchy);
+        Assert.True(rig.Manager.IsPlaying);
+        Assert.False(rig.Manager.IsDone);
+        Assert.Equal(2, rig.Manager.reviveCount);
+        if (mode == GameMode.LimitMove) Assert.Equal(10, rig.Manager.moveCount);
+        else Assert.InRange(rig.Manager.timeLimit, 9.95f, 10f); // the press's own frame has run
+        rig.StepSeconds(1f);
+        if (mode == GameMode.LimitMove)
+        {
+            rig.Tap(rig.Blocked());
+            Assert.Equal(9, rig.Manager.moveCount);
+        }
+        else Assert.InRange(rig.Manager.timeLimit, 8.9f, 9.05f);
+        Assert.Equal(2, rig.Count("Lose"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kubrino.Tests.Display;
 namespace Kubrino.Tests.Platform.Ads;
 
 /// <summary>The desktop draws a shown rewarded test ad, and its reward comes only at the video's end.</summary>
+[Collection(Kubrino.Tests.Display.DisplayCollections.AdOverlay)]
 public sealed class AdOverlayScreenshotTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "kubrino-ad-shot-" + Guid.NewGuid().ToString("N"));

@@ -221,6 +221,33 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(2, _box.Errors.Count);
     }
 
+    [Fact]
+    public void A_file_that_is_there_but_cannot_be_read_is_not_overwritten_by_the_next_save()
+    {
+        const string Stored = "{\"ints\":{\"coins\":500}}";
+        File.WriteAllText(_box.PrefsPath, Stored);
+        _box.Restart();
+        var read = PlayerPrefs.ReadFile;
+        PlayerPrefs.ReadFile = _ => throw new UnauthorizedAccessException("permission denied");
+        try
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("coins"));
+        }
+        finally
+        {
+            PlayerPrefs.ReadFile = read;
+        }
+        Assert.Contains(_box.Errors, e => e.Contains("could not read", StringComparison.Ordinal));
+        _box.ClearLog();
+
+        PlayerPrefs.SetInt("coins", 1);
+        PlayerPrefs.Save();
+
+        Assert.Equal(Stored, File.ReadAllText(_box.PrefsPath));
+        Assert.Contains(_box.Errors, e => e.Contains("not saving", StringComparison.Ordinal));
+        Assert.Equal(1, PlayerPrefs.GetInt("coins"));
+    }
+
     public static TheoryData<string> UnwritableSetups => new() { "parent-is-a-file", "prefs-is-a-directory" };
 
     [Theory]

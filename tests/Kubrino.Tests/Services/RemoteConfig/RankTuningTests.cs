@@ -42,12 +42,13 @@ public sealed class RankTuningTests : IDisposable
     public void A_fetch_that_completes_after_five_seconds_of_play_changes_nothing()
     {
         _box.Server.Serve(Served);
-        _box.Server.Delay = TimeSpan.FromSeconds(2);
+        _box.Server.Hold();
         _box.StartServices();
         _ = RankManager.Instance;
         _box.Host.StepSeconds(RankManager.FetchWaitSeconds + 0.2f);
         Assert.Equal(ConfigFetchStatus.Fetching, SharedRemoteConfigController.FetchStatus);
 
+        _box.Server.Release();
         _box.Deliver();
         _box.Host.Step(30);
         Assert.Equal(ConfigFetchStatus.Fetched, SharedRemoteConfigController.FetchStatus);
@@ -59,7 +60,7 @@ public sealed class RankTuningTests : IDisposable
     {
         _box.Server.Serve(new Dictionary<string, object> { ["break_session_block_count"] = 20, ["break_session_level_min_block_count"] = 100 });
         // Out while the board flies in (well within five seconds of play), answered after.
-        _box.Server.Delay = TimeSpan.FromSeconds(3);
+        _box.Server.Hold();
         _box.StartServices();
         var player = games.core.PlayerDataService.Instance;
         player.currentLevel = 16; // 104 blocks in the shipped pack
@@ -70,7 +71,9 @@ public sealed class RankTuningTests : IDisposable
         Assert.True(bar.gameObject.activeInHierarchy);
         Assert.Equal(8f / 600f, bar.rankProgressImg!.fillAmount, 4);
         Assert.True(Time.unscaledTime < RankManager.FetchWaitSeconds);
+        Assert.Equal(ConfigFetchStatus.Fetching, SharedRemoteConfigController.FetchStatus);
 
+        _box.Server.Release();
         _box.Deliver();
         _box.Host.Step(2);
         Assert.Equal(20, GameDefine.BLOCK_BREAK_SESSION);
