@@ -8,6 +8,8 @@ namespace Kubrino.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    private const int ConnectAttempts = 10;
+
     public static bool CanOpenWindow()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -15,14 +17,28 @@ internal static partial class DisplayProbe
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
+            // A display can refuse a connection for a moment (a killed game's connection still being
+            // torn down, seen when one game follows another at once): ask again for about a second
+            // before saying there is none.
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
+            for (int attempt = 1; display == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+            {
+                Thread.Sleep(100);
+                display = XOpenDisplay(IntPtr.Zero);
+            }
+            if (display == IntPtr.Zero)
+            {
+                Debug.Log($"Kubrino: the display {Environment.GetEnvironmentVariable("DISPLAY")} refused {ConnectAttempts} connections");
+                return false;
+            }
             try
             {
                 // The window system needs GLX 1.3 or later.
-                return glXQueryExtension(display, out _, out _) != 0
+                bool gl = glXQueryExtension(display, out _, out _) != 0
                     && glXQueryVersion(display, out int major, out int minor) != 0
                     && (major > 1 || minor >= 3);
+                if (!gl) Debug.Log("Kubrino: the display has no GLX 1.3");
+                return gl;
             }
             finally
             {
