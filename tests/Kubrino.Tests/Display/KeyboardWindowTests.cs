@@ -84,8 +84,8 @@ public sealed class KeyboardWindowTests : IDisposable
         using (var game = new WindowDriver(data, ShotsDir, []))
         {
             game.WaitFor(st => st.Loaded && st.Playing, 60, "the level did not come into play");
-            WindowDriver.Xdotool("windowsize", "--sync", game.Window, "450", "800");
-            WindowDriver.Xdotool("windowmove", "--sync", game.Window, "100", "50");
+            game.Xdotool("windowsize", "--sync", game.Window, "450", "800");
+            game.Xdotool("windowmove", "--sync", game.Window, "100", "50");
             Thread.Sleep(300);
             Assert.Equal((100, 50, 450, 800), game.Geometry());
 

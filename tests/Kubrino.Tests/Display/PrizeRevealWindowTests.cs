@@ -43,9 +43,9 @@ public sealed class PrizeRevealWindowTests : IDisposable
         var before = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").ToHashSet() : [];
         for (int i = 0; i < count; i++)
         {
-            WindowDriver.Xdotool("keydown", "F12");
+            game.Xdotool("keydown", "F12");
             Thread.Sleep(30);
-            WindowDriver.Xdotool("keyup", "F12");
+            game.Xdotool("keyup", "F12");
             Thread.Sleep(gapMs);
         }
         var sw = Stopwatch.StartNew();
@@ -85,12 +85,12 @@ public sealed class PrizeRevealWindowTests : IDisposable
         Skip.If(WindowDriver.XdotoolPath is null, "xdotool is not on PATH (.ci/run installs it)");
         using var game = new WindowDriver(Data(new { currentLevel = 3, currentCoin = 1500 }), ShotsDir, []);
         game.WaitFor(st => st.Playable(3), 60, "level 3 did not start");
-        WindowDriver.Xdotool("windowfocus", "--sync", game.Window);
+        game.Xdotool("windowfocus", "--sync", game.Window);
 
         // The settings card opening and closing: the motion every card shares.
-        game.Press(game.WaitForButton("PauseButton"), afterMs: 0);
+        game.Press(game.WaitForButton("PauseButton"), settleMs: 0);
         Burst(game, "card-open", 5, 60);
-        game.Press(game.WaitForButton("CloseButton", parent: "Card"), afterMs: 0);
+        game.Press(game.WaitForButton("CloseButton", parent: "Card"), settleMs: 0);
         Burst(game, "card-close", 3, 50);
         game.WaitFor(st => st.Playable(3), 10, "the settings did not close back into play");
 
@@ -98,7 +98,7 @@ public sealed class PrizeRevealWindowTests : IDisposable
         var buy = game.WaitForButton("BuyRandom", 10);
         Thread.Sleep(600);
         var before = game.State();
-        game.Press(buy, afterMs: 0);
+        game.Press(buy, settleMs: 0);
         // The draw rolls for 1.6 s: the burst starts just before its end, to catch the tile lifting.
         Thread.Sleep(1450);
         var shots = Burst(game, "shop-reveal", 8, 40);
@@ -130,14 +130,14 @@ public sealed class PrizeRevealWindowTests : IDisposable
         });
         using var game = new WindowDriver(data, ShotsDir, ["--win"]);
         var box = game.WaitForButton("OpenBoxButton", 60);
-        WindowDriver.Xdotool("windowfocus", "--sync", game.Window);
+        game.Xdotool("windowfocus", "--sync", game.Window);
         game.Press(box);
         var s = game.WaitFor(st => st.Ad is { Kind: "Rewarded" }, 10, "opening the box showed no video");
         s = game.WaitFor(st => st.Ad is null || st.Ad.Closable && st.Ad.Progress >= 1f, 60, "the video did not finish");
         Thread.Sleep(1000);
         Assert.Null(game.State().Prize);
 
-        game.Click(s.Ad!.Close[0], s.Ad.Close[1], afterMs: 0);
+        game.Click(s.Ad!.Close[0], s.Ad.Close[1]);
         s = game.WaitFor(st => st.Prize is not null, 3, "no prize card after the video closed");
         Assert.Equal("neon", s.Prize);
         Assert.Contains(Burst(game, "box-reveal", 1, 0), CardIsOut);
@@ -146,7 +146,7 @@ public sealed class PrizeRevealWindowTests : IDisposable
         Assert.NotEqual("neon", s.Skin);
         // A tap settles it onto the win card, and the hint follows; the tap went no further.
         var middle = (270, 480);
-        game.Click(middle.Item1, middle.Item2, afterMs: 0);
+        game.Click(middle.Item1, middle.Item2);
         s = game.WaitFor(st => st.Prize is null, 3, "a tap did not settle the card");
         Assert.True(s.Shows("UIWinScreen"), $"the tap on the card went on past it: {s}");
         game.WaitForButton("ContinueButton", 5);
