@@ -74,7 +74,7 @@ public static class WinRewardsAsset
 
     private static void Check(Table t, string source)
     {
-        int parts = UIWinScreen.PartCount;
+        int parts = WinRewardRules.PartCount;
         if (t.coinRewards is not { } coins || coins.Length != parts)
             throw new InvalidDataException($"{source}: \"coinRewards\" needs {parts} values, one per part of the bar; it has {t.coinRewards?.Length ?? 0}");
         if (t.progressArray is not { } fills || fills.Length != parts)

@@ -161,7 +161,7 @@ public class RankManager : SingletonMono<RankManager>
         var player = PlayerDataService.Instance;
         RepairStoredRank(player, perRank);
         player.currentRankBlocks += 1;
-        int r = player.currentRankBlocks % perRank;
+        int r = BlocksWithinRank(player.currentRankBlocks, perRank);
         if (r == 0)
         {
             player.currentRank += 1;
@@ -170,6 +170,13 @@ public class RankManager : SingletonMono<RankManager>
         }
         rankProgress?.Invoke(r);
         if (uiPlayerRank != null) uiPlayerRank.UpdateRankProgress(r);
+    }
+
+    /// <summary>Blocks within the current rank for any stored count, 0 to <paramref name="perRank"/> - 1; 0 is a rank just completed.</summary>
+    public static int BlocksWithinRank(int blocks, int perRank)
+    {
+        int r = blocks % perRank;
+        return r < 0 ? r + perRank : r;
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public class UIPlayerRank : MonoBehaviour
     public void RefreshUI()
     {
         int perRank = PerRank;
-        rankBlocks = Within(PlayerDataService.Instance.currentRankBlocks, perRank);
+        rankBlocks = RankManager.BlocksWithinRank(PlayerDataService.Instance.currentRankBlocks, perRank);
         int k = SpriteIndex(currentRank, rankProgressSprs.Length);
         if (k >= 0)
         {
@@ -63,7 +63,7 @@ public class UIPlayerRank : MonoBehaviour
 
     public void UpdateRankProgress(int rankBlocks)
     {
-        this.rankBlocks = Within(rankBlocks, PerRank);
+        this.rankBlocks = RankManager.BlocksWithinRank(rankBlocks, PerRank);
         if (isProgressRunning || !gameObject.activeInHierarchy) return;
         _progress = StartCoroutine(Progress());
     }
@@ -121,13 +121,6 @@ public class UIPlayerRank : MonoBehaviour
         if (count <= 0) return -1;
         long k = ((long)rank - 1) % count;
         return (int)(k < 0 ? k + count : k);
-    }
-
-    /// <summary>Blocks within the current rank for any stored count, 0 to <paramref name="perRank"/> - 1.</summary>
-    private static int Within(int blocks, int perRank)
-    {
-        int r = blocks % perRank;
-        return r < 0 ? r + perRank : r;
     }
 
     private static void SetSprite(Image? image, Sprite?[] sprites, int k)

@@ -14,16 +14,16 @@ namespace Kubrino.Game;
 /// </summary>
 public class UIWinScreen : ScreenBase
 {
-    public const int PartCount = 5;
-    public const int BoxPart = PartCount - 1;
-    public const int ProgressPerWin = 50;
+    public const int PartCount = WinRewardRules.PartCount;
+    public const int BoxPart = WinRewardRules.BoxPart;
+    public const int ProgressPerWin = WinRewardRules.ProgressPerWin;
     public const string GetCoinXPlacement = "GetCoinX";
     public const string OpenSkinBoxPlacement = "OpenSkinBox";
     public const string EarnPlacement = "reward_win";
     public const string SkinPicturePrefix = "Skins/";
 
     /// <summary>The draw's multiplier cells, left to right.</summary>
-    public static readonly int[] Multipliers = [2, 3, 4, 5, 4, 3, 2];
+    public static readonly int[] Multipliers = WinRewardRules.Multipliers;
     /// <summary>Text of a cell the needle is not on.</summary>
     public static readonly Color CellTextGrey = new(191f / 255f, 191f / 255f, 191f / 255f, 1f);
     public static readonly Color NodeReached = Color.white;
@@ -175,6 +175,9 @@ public class UIWinScreen : ScreenBase
         var progress = Progress();
         int part = progress.currentPart;
         int p = progress.currentPartProgress;
+        var left = SkinsLeftToWin();
+        bool skinsLeft = left.Count > 0;
+        var step = WinRewardRules.Win(part, p, skinsLeft, coinRewards);
 
         // 1. start
         alreadyGetReward = false;
@@ -189,26 +192,22 @@ public class UIWinScreen : ScreenBase
         yield return null;
 
         // 2. the bubble over this part's node, the bar where this part stands
-        int t = Math.Min(100, p + ProgressPerWin);
+        int t = step.To;
         if (coinProgressPopup != null && coinProgress[part] is { } current)
         {
             var nodeRt = current.GetComponent<RectTransform>();
             if (nodeRt != null) coinProgressPopup.anchoredPosition = new Vector2(nodeRt.anchoredPosition.X, coinProgressPopup.anchoredPosition.Y);
         }
-        float hi = progressArray[part];
-        float lo = part > 0 ? progressArray[part - 1] : 0f;
         SetPercent(p);
-        float fillFrom = lo + (hi - lo) * p / 100f;
-        float fillTo = lo + (hi - lo) * t / 100f;
+        float fillFrom = WinRewardRules.BarFill(progressArray, part, p);
+        float fillTo = WinRewardRules.BarFill(progressArray, part, t);
         if (skinProgress != null) skinProgress.fillAmount = fillFrom;
 
         // 3. what the cycle's last node and this part's reward show
-        var left = SkinsLeftToWin();
-        bool skinsLeft = left.Count > 0;
         if (lastNodeReward != null) lastNodeReward.sprite = skinsLeft ? skin : coin;
         if (boxRewardState != null) boxRewardState.state = skinsLeft ? 1 : 0;
-        bool boxPart = part == BoxPart && skinsLeft;
-        bool complete = t >= 100;
+        bool boxPart = WinRewardRules.BoxOffered(part, skinsLeft);
+        bool complete = step.Complete;
         ShowNodeLabels(skinsLeft);
         if (finalBoxReward != null) ShowReward(boxPart ? mysterySkin : coin);
         if (!boxPart && complete) SetActive(lightRotate, true);
@@ -235,7 +234,7 @@ public class UIWinScreen : ScreenBase
         {
             progress.currentPartProgress = t;
             yield return new WaitForSeconds(PartDoneWait);
-            ShowNextReward(part, boxPart);
+            ShowNextReward(step.Coins, boxPart);
             ShowHint();
             yield break;
         }
@@ -266,7 +265,7 @@ public class UIWinScreen : ScreenBase
         {
             // 9. the lucky draw
             FadePanel(rootLuckyDraw, 1f);
-            routineLuckyDraw = StartCoroutine(LuckyDraw(part));
+            routineLuckyDraw = StartCoroutine(LuckyDraw(step.Coins));
             waitGetReward = true;
             while (waitGetReward) yield return null;
             // The claim button counts up to the sum first.
@@ -289,7 +288,7 @@ public class UIWinScreen : ScreenBase
 
         // 11. on to the next part of the cycle
         progress.currentPartProgress = 0;
-        progress.currentPart = part >= BoxPart ? 0 : part + 1;
+        progress.currentPart = step.NextPart;
         Player.Save();
         if (!boxPart)
         {
@@ -307,7 +306,7 @@ public class UIWinScreen : ScreenBase
         for (int i = 0; i < nodeLabels.Length && i < coinRewards.Length; i++)
         {
             if (nodeLabels[i] is not { } label) continue;
-            label.text = i == BoxPart && skinsLeft ? GameTexts.NodeBox : coinRewards[i].ToString(CultureInfo.InvariantCulture);
+            label.text = WinRewardRules.BoxOffered(i, skinsLeft) ? GameTexts.NodeBox : coinRewards[i].ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -321,12 +320,12 @@ public class UIWinScreen : ScreenBase
     }
 
     /// <summary>The next win fills this part: it pays the part's coins, or the box on the box part.</summary>
-    private void ShowNextReward(int part, bool boxPart)
+    private void ShowNextReward(int coins, bool boxPart)
     {
         if (txtNextReward == null) return;
         txtNextReward.text = boxPart
             ? GameTexts.NextWinBox
-            : string.Format(CultureInfo.InvariantCulture, GameTexts.NextWinCoins, coinRewards[part]);
+            : string.Format(CultureInfo.InvariantCulture, GameTexts.NextWinCoins, coins);
         txtNextReward.gameObject.SetActive(true);
         Tweens.Kill(txtNextReward);
         var c = txtNextReward.color;
@@ -359,9 +358,8 @@ public class UIWinScreen : ScreenBase
     {
         var player = Player;
         var progress = player.winGameProgress ??= new WinGameProgress();
-        int part = Math.Clamp(progress.currentPart, 0, BoxPart);
-        int percent = Math.Clamp(progress.currentPartProgress, 0, 100);
-        if (part != progress.currentPart || percent != progress.currentPartProgress)
+        var (part, percent, damaged) = WinRewardRules.Clamp(progress.currentPart, progress.currentPartProgress);
+        if (damaged)
         {
             Debug.LogWarning($"UIWinScreen: saved win progress part {progress.currentPart}, {progress.currentPartProgress}% is out of range; using part {part}, {percent}%");
             progress.currentPart = part;
@@ -380,9 +378,8 @@ public class UIWinScreen : ScreenBase
 
     // ---- the lucky draw -----------------------------------------------------------------------
 
-    private IEnumerator LuckyDraw(int part)
+    private IEnumerator LuckyDraw(int c)
     {
-        int c = coinRewards[part];
         curCoinReward = c;
         SetText(amountX, c);
         SetText(amount, c);
@@ -412,11 +409,11 @@ public class UIWinScreen : ScreenBase
                     label.color = k == i ? Color.white : CellTextGrey;
             }
             curX = Multipliers[i];
-            SetText(amountX, Coins.Multiply(c, curX));
+            SetText(amountX, WinRewardRules.VideoPayment(c, i));
             if (getX != null) getX.text = string.Format(CultureInfo.InvariantCulture, GameTexts.ClaimMultiplier, curX);
             AudioManager.PlaySFX(SoundFx.counting);
             yield return new WaitForSeconds(curX <= 3 ? LowDwell : HighDwell);
-            NeedleIndex = (i + 1) % Multipliers.Length;
+            NeedleIndex = WinRewardRules.NextNeedle(i);
         }
     }
 
@@ -487,12 +484,12 @@ public class UIWinScreen : ScreenBase
         receveingReward = true;
         StopLuckyDraw();
         GrowStoppedCell();
-        int x = curX;
+        int needle = NeedleIndex;
         ads.ShowVideoAds(() =>
         {
             // The base reward may have been taken while the video played: then nothing was earned.
             if (alreadyGetReward) return;
-            int paid = Coins.Multiply(curCoinReward, x);
+            int paid = WinRewardRules.VideoPayment(curCoinReward, needle);
             Getcoin(paid);
             CountUpOnClaim(curCoinReward, paid);
             EventTracking.LogEventEarnCoin(EarnPlacement, "coin", paid);

@@ -70,4 +70,17 @@ public sealed class RankCountingTests : IDisposable
         Assert.Equal(2, player.currentRank);
         Assert.Single(warnings, e => e.StartsWith("RankManager:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0, 100, 0)]
+    [InlineData(99, 100, 99)]
+    [InlineData(100, 100, 0)]   // a rank just completed
+    [InlineData(250, 100, 50)]
+    [InlineData(-1, 100, 99)]   // a damaged negative count still lands within the rank
+    [InlineData(int.MinValue, 100, 52)]
+    [InlineData(int.MaxValue, 100, 47)]
+    public void Blocks_within_the_rank_stay_from_zero_to_one_short_of_a_rank(int blocks, int perRank, int within)
+    {
+        Assert.Equal(within, RankManager.BlocksWithinRank(blocks, perRank));
+    }
 }
