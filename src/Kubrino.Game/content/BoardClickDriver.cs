@@ -10,9 +10,6 @@ namespace Kubrino.Game.Content;
 public class BoardClickDriver : MonoBehaviour
 {
     private const float TapSlop = 10f;
-    // Front-end key codes of the arrow keys.
-    private const int KeyRight = 262, KeyLeft = 263;
-
     public DataLoader? loader;
     /// <summary>Level number built at start; 0 builds nothing.</summary>
     public int startLevel = 1;
@@ -27,8 +24,8 @@ public class BoardClickDriver : MonoBehaviour
     protected override void Update()
     {
         if (loader == null) return;
-        if (Input.GetKeyDown(KeyRight)) Build(() => loader.Move(1));
-        if (Input.GetKeyDown(KeyLeft)) Build(() => loader.Move(-1));
+        if (Input.GetKeyDown(Key.Right)) Build(() => loader.Move(1));
+        if (Input.GetKeyDown(Key.Left)) Build(() => loader.Move(-1));
         foreach (var touch in Input.touches)
         {
             switch (touch.phase)
