@@ -28,7 +28,7 @@ public class BoardBenchmark
         _host = new GameHost();
         Debug.writeToConsole = false;
         var line = "10|10|10|" + string.Join("|", Enumerable.Range(0, 1000).Select(i => i % 6 + 1));
-        _loader = BoardScene.Build(line, startLevel: 0);
+        _loader = BoardScene.Build(line);
         _host.Step();
         BuildAndFlyIn(); // the first build makes the blocks; every later one reuses them
         var cam = _loader.cam!;

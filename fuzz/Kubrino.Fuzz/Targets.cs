@@ -33,7 +33,7 @@ internal sealed class FuzzContext : IDisposable
         RepoRoot = repoRoot;
         Debug.writeToConsole = false;
         Host = new GameHost();
-        Loader = BoardScene.Build("1|1|1|6", startLevel: 0);
+        Loader = BoardScene.Build("1|1|1|6");
         Host.Step(2);
         var ads = new GameObject("Ads");
         Admob = ads.AddComponent<AdsInstanceAdmob>();

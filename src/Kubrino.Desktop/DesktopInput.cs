@@ -21,6 +21,7 @@ internal sealed class DesktopInput
     internal static readonly (KeyboardKey raylib, Key name)[] Names =
     [
         (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Back, Key.Back),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Tab, Key.Tab),
@@ -116,7 +117,6 @@ internal sealed class DesktopInput
                 FullScreenAsked = true;
                 continue;
             }
-            Input.FeedKeyDown(key);
             if (name != Key.None) Input.FeedKeyDown(name);
         }
         foreach (var (raylib, name) in Names)

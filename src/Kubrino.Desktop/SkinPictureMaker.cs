@@ -111,7 +111,7 @@ internal static class SkinPictureMaker
         var cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = 26f;
         cam.backgroundColor = skin.backgroundColor;
-        var rotation = Quaternion.Euler(Kubrino.Game.Content.BoardScene.CameraEuler);
+        var rotation = Quaternion.Euler(Kubrino.Game.Content.GameScene.CameraEuler);
         camObject.transform.rotation = rotation;
         var centre = new Vector3(0.5f, 0.5f, 0.5f);
         camObject.transform.position = centre - Vector3.Transform(new Vector3(0, 0, 1), rotation) * 8.6f;

@@ -3,26 +3,21 @@ using Kubrino.Game;
 namespace Kubrino.Game.Content;
 
 /// <summary>
-/// The playable board scene: main camera with its zoom settings, board root, board loader with
-/// the code-made block template and default skins, the camera fit, and the tap driver.
+/// The board on its own, without the session or the interface: main camera with its zoom
+/// settings, board root, and the board loader with the code-made block template, default skins and
+/// camera fit. Tools and tests that need only a board build this.
 /// </summary>
 public static class BoardScene
 {
-    /// <summary>Looking down at the board from above, in front and to the right, so three faces of every cube show.</summary>
-    public static readonly Vector3 CameraEuler = new(30f, -35f, 0f);
-
-    /// <summary>
-    /// Builds the scene and returns its loader. <paramref name="levelText"/> defaults to the
-    /// shipped "levels" asset; <paramref name="startLevel"/> is built on the first frame (0: none).
-    /// </summary>
-    public static DataLoader Build(string? levelText = null, int startLevel = 1)
+    /// <summary>Builds the scene and returns its loader. <paramref name="levelText"/> defaults to the shipped "levels" asset.</summary>
+    public static DataLoader Build(string? levelText = null)
     {
         levelText ??= Resources.LoadText("levels");
 
         var camObject = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camObject.AddComponent<Camera>();
         camObject.AddComponent<CameraControl>();
-        camObject.transform.rotation = Quaternion.Euler(CameraEuler);
+        camObject.transform.rotation = Quaternion.Euler(GameScene.CameraEuler);
 
         var root = new GameObject("Board").transform;
         var skins = DefaultSkins.Create();
@@ -41,9 +36,6 @@ public static class BoardScene
         loader.skinCollection = skins;
         loader.sizing = sizing;
         loader.cam = cam;
-        var driver = loaderObject.AddComponent<BoardClickDriver>();
-        driver.loader = loader;
-        driver.startLevel = startLevel;
         loaderObject.SetActive(true);
         return loader;
     }

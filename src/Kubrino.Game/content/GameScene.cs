@@ -14,7 +14,7 @@ public sealed class GameScene
     public const string UiLayerName = "UI";
 
     /// <summary>Looking down at the board from above, in front and to the right, so three faces of every cube show.</summary>
-    public static readonly Vector3 CameraEuler = BoardScene.CameraEuler;
+    public static readonly Vector3 CameraEuler = new(30f, -35f, 0f);
 
     /// <summary>The HUD camera sits in front of the board, looking the same way, so its rays never meet a block.</summary>
     public static readonly Vector3 HudCameraPosition = new(0f, 0f, 80f);

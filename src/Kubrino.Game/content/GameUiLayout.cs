@@ -63,7 +63,9 @@ public static class GameUiLayout
         NotificationLayout.Build(root, manager);
         SaveNoticeLayout.Build(root);
         manager.hand = HandLayout.Build(root);
-        managerObject.AddComponent<BackKey>().ui = manager;
+        var backKey = managerObject.AddComponent<BackKey>();
+        backKey.ui = manager;
+        backKey.canvas = root;
 
         return new GameUi(manager, hud, moveNoti) { canvas = canvas, bannerBacking = bannerBacking, nativeAds = nativeAds, tutorial = tutorial };
     }

@@ -13,6 +13,9 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
 {
     /// <summary>A touch that ends closer than this (pixels) to where it began is a tap.</summary>
     public const float TapDistance = 10f;
+
+    /// <summary>Whether a touch that went down at <paramref name="down"/> and up at <paramref name="up"/> is a tap.</summary>
+    public static bool IsTap(Vector2 down, Vector2 up) => Vector2.Distance(down, up) < TapDistance;
     public const string UseBoosterCountKey = "useBoosterCount";
     /// <summary>Prefix of the preference keys that remember a limited mode has been announced.</summary>
     public const string LimitAnnouncedKeyPrefix = "tut_";
@@ -329,9 +332,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         }
         if (touch.phase != TouchPhase.Ended) return false;
         endTouchPos = touch.position;
-        float dist = Vector2.Distance(startTouchPos, endTouchPos);
-        Debug.Log("LMD: " + dist);
-        return dist < TapDistance && !_pressOnUi;
+        Debug.Log("LMD: " + Vector2.Distance(startTouchPos, endTouchPos));
+        return IsTap(startTouchPos, endTouchPos) && !_pressOnUi;
     }
 
     private bool PressIsNotForTheBoard() => EventSystem.IsPointerOverUI || !IsPlaying || !IsDoneLoadLevel || onPauseGame;

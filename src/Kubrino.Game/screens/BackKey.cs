@@ -7,10 +7,12 @@ namespace Kubrino.Game;
 /// </summary>
 public class BackKey : MonoBehaviour
 {
-    /// <summary>Front-end key codes of Esc and of a device's back key.</summary>
-    public const int EscapeKey = 256, DeviceBackKey = 4;
+    /// <summary>Esc, and a device's own back key.</summary>
+    public const Key EscapeKey = Key.Escape, DeviceBackKey = Key.Back;
 
     public UIManager? ui;
+    /// <summary>The canvas the screens are built under; its sibling order is the order they stack in.</summary>
+    public Transform? canvas;
 
     protected override void Update()
     {
@@ -21,16 +23,16 @@ public class BackKey : MonoBehaviour
     public bool Back()
     {
         if (ui == null) return false;
-        // Topmost first: the later a screen is in the canvas, the higher it draws.
-        if (Shown(ui.limitLevelScreen) is LimitLevelScreen limit) limit.OKClick();
-        else if (Shown(ui.ratingScreen) is UIRatingScreen rating) rating.CloseClick();
-        else if (Shown(ui.privacyScreen) is UIPrivacyScreen privacy) privacy.CloseClick();
-        else if (Shown(ui.controlsScreen) is UIControlsScreen controls) controls.CloseClick();
-        else if (Shown(ui.settingScreen) is UISettingScreen settings) settings.BackClick();
-        else if (Shown(ui.skinningScreen) is UISkinningScreen skins) skins.BackClick();
-        else if (Shown(ui.levelSelectionScreen) is UILevelSelection levels) levels.BackClick();
-        else if (InPlay()) ui.PauseClick();
-        else return false;
+        // Topmost first: the later a screen is in the canvas, the higher it draws. A shown screen
+        // that takes no part in the back key (the HUD, a result) lets the key look further down.
+        if (canvas != null)
+        {
+            var screens = canvas.GetComponentsInChildren<ScreenBase>(includeInactive: true);
+            for (int i = screens.Length - 1; i >= 0; i--)
+                if (Shown(screens[i]) != null && screens[i].OnBack()) return true;
+        }
+        if (!InPlay()) return false;
+        ui.PauseClick();
         return true;
     }
 

@@ -39,6 +39,12 @@ public class LimitLevelScreen : ScreenBase
         PopupAnim.Open(popupContent, popupGroup);
     }
 
+    public override bool OnBack()
+    {
+        OKClick();
+        return true;
+    }
+
     public void OKClick()
     {
         // One close at a time: a second tap while closing would only restart the animation.

@@ -35,4 +35,10 @@ public class ScreenBase : MonoBehaviour
     }
 
     public virtual void Hide() => gameObject.SetActive(false);
+
+    /// <summary>
+    /// What the back key does while this screen is the topmost shown one that answers it; false
+    /// when it takes no part, and the key looks further down.
+    /// </summary>
+    public virtual bool OnBack() => false;
 }

@@ -27,5 +27,11 @@ public class UIControlsScreen : ScreenBase
         (GameTexts.ControlsScreenshotKey, GameTexts.ControlsScreenshotAction),
     ];
 
+    public override bool OnBack()
+    {
+        CloseClick();
+        return true;
+    }
+
     public void CloseClick() => Hide();
 }

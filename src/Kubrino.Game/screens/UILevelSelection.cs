@@ -89,5 +89,11 @@ public class UILevelSelection : ScreenBase
         return item;
     }
 
+    public override bool OnBack()
+    {
+        BackClick();
+        return true;
+    }
+
     public void BackClick() => UIManager.Instance?.ShowLastScreen();
 }

@@ -41,6 +41,12 @@ public class UIPrivacyScreen : ScreenBase
         return true;
     }
 
+    public override bool OnBack()
+    {
+        CloseClick();
+        return true;
+    }
+
     /// <summary>Closes the card the way every card closes; a second press while it goes changes nothing.</summary>
     public void CloseClick()
     {

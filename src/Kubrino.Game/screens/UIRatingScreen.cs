@@ -63,6 +63,12 @@ public class UIRatingScreen : ScreenBase
         CloseClick();
     }
 
+    public override bool OnBack()
+    {
+        CloseClick();
+        return true;
+    }
+
     public void CloseClick()
     {
         if (click) return;

@@ -110,6 +110,12 @@ public class UISettingScreen : ScreenBase
         UIManager.Instance?.ShowNoVideoNoti(GameTexts.PrivacyCannotOpen);
     }
 
+    public override bool OnBack()
+    {
+        BackClick();
+        return true;
+    }
+
     public void BackClick()
     {
         if (_closing) return;

@@ -251,6 +251,12 @@ public class UISkinningScreen : ScreenBase
         }, CoinVideoPlacement, Array.Empty<LogParameter>());
     }
 
+    public override bool OnBack()
+    {
+        BackClick();
+        return true;
+    }
+
     public void BackClick()
     {
         if (animating) return;

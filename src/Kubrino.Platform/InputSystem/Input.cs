@@ -12,8 +12,6 @@ public static class Input
     private static Vector2 _queuedPointer;
     private static bool _queuedHeld, _held, _wasHeld;
     private static float _queuedScroll;
-    private static readonly HashSet<int> _queuedKeys = new();
-    private static readonly HashSet<int> _keysDown = new();
     private static readonly HashSet<Key> _queuedPressed = new(), _queuedKeysHeld = new();
     private static readonly HashSet<Key> _pressed = new(), _heldKeys = new();
 
@@ -29,9 +27,6 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && _held;
     public static bool GetMouseButtonDown(int button) => button == 0 && _held && !_wasHeld;
     public static bool GetMouseButtonUp(int button) => button == 0 && !_held && _wasHeld;
-
-    /// <summary>True in the frame a key (by its front-end key code) went down.</summary>
-    public static bool GetKeyDown(int keyCode) => _keysDown.Contains(keyCode);
 
     /// <summary>True in the frame the named key went down (a press and release within one frame count).</summary>
     public static bool GetKeyDown(Key key) => _pressed.Contains(key);
@@ -56,8 +51,6 @@ public static class Input
         _queuedScroll += scroll;
     }
 
-    public static void FeedKeyDown(int keyCode) => _queuedKeys.Add(keyCode);
-
     internal static void BeginFrame()
     {
         _touches = _queuedTouches.ToArray();
@@ -67,9 +60,6 @@ public static class Input
         mousePosition = new Vector3(_queuedPointer, 0f);
         mouseScrollDelta = new Vector2(0f, _queuedScroll);
         _queuedScroll = 0f;
-        _keysDown.Clear();
-        _keysDown.UnionWith(_queuedKeys);
-        _queuedKeys.Clear();
         _pressed.Clear();
         _pressed.UnionWith(_queuedPressed);
         _queuedPressed.Clear();
@@ -87,8 +77,6 @@ public static class Input
         _queuedScroll = 0f;
         mousePosition = default;
         mouseScrollDelta = default;
-        _queuedKeys.Clear();
-        _keysDown.Clear();
         _queuedPressed.Clear();
         _queuedKeysHeld.Clear();
         _pressed.Clear();

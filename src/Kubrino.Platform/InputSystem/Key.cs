@@ -9,6 +9,8 @@ public enum Key
 {
     None,
     Escape,
+    /// <summary>A device's own back key.</summary>
+    Back,
     Enter,
     Space,
     Tab,

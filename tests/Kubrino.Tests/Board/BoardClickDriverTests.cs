@@ -14,7 +14,7 @@ public class BoardClickDriverTests
     public void TapOnABlockMovesItAndADragDoesNot(float drift, bool moves)
     {
         using var host = new GameHost();
-        var loader = BoardScene.Build("1|2|1|5|2", startLevel: 1);
+        var loader = BoardClickDriver.Build("1|2|1|5|2", startLevel: 1);
         host.StepSeconds(1.7f);
         var left = loader.GetBlocks()[0];
         Assert.False(left.moving);

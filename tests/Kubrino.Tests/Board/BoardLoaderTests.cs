@@ -199,7 +199,7 @@ public class BoardLoaderTests
     {
         using var host = new GameHost();
         using var log = new LogCapture();
-        var loader = Kubrino.Game.Content.BoardScene.Build("1|1|1|6\n1|1|1|?", startLevel: 2);
+        var loader = BoardClickDriver.Build("1|1|1|6\n1|1|1|?", startLevel: 2);
         host.Step(3);
         Assert.Contains(log.At(LogLevel.Error), l => l.Contains("level line 2"));
         Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Exception);

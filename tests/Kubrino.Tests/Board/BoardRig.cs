@@ -17,7 +17,7 @@ internal sealed class BoardRig : IDisposable
     {
         Host = new GameHost();
         GameRandom.InitState(7);
-        Loader = BoardScene.Build(string.Join("\n", lines), startLevel: 0);
+        Loader = BoardClickDriver.Build(string.Join("\n", lines), startLevel: 0);
         Host.Step();
     }
 

@@ -13,16 +13,7 @@ public sealed class DesktopPackagingTests : IDisposable
 
     public void Dispose() => ScratchDirectory.Delete(_dir);
 
-    private static string SolutionDirectory
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kubrino.sln"))) dir = dir.Parent;
-            Assert.NotNull(dir);
-            return dir.FullName;
-        }
-    }
+    private static string SolutionDirectory => DesktopProcess.SolutionDirectory;
 
     private static (int code, string output) Run(string file, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 300)
     {
@@ -30,25 +21,8 @@ public sealed class DesktopPackagingTests : IDisposable
         if (environment is not null)
             foreach (var (key, value) in environment) changes[key] = value;
         // A display of its own for what opens a window; the publish needs none but does not mind one.
-        using var display = DesktopProcess.HasDisplay ? TestDisplay.Open() : null;
-        ProcessStartInfo psi;
-        if (display is not null) psi = display.StartInfo(file, args, changes, workingDirectory);
-        else
-        {
-            psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            LaunchEnvironment.Apply(psi, changes);
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {timeoutSeconds} s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = DesktopProcess.RunFile(file, args, workingDirectory, changes, DesktopProcess.HasDisplay, timeoutSeconds, Path.GetFileName(file));
+        return (run.ExitCode, run.Output);
     }
 
     private static string Dotnet => LaunchEnvironment.DotnetHost;

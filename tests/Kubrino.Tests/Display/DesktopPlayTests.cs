@@ -31,10 +31,9 @@ public sealed class DesktopPlayTests : IDisposable
         var output = new StringBuilder();
         using var display = TestDisplay.Open();
         using var game = Start(display, remote.Url, output);
-        string Xdotool(params string[] a) => display.Xdotool(a);
         try
         {
-            var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+            var window = display.GameWindow();
             Assert.True(window.Length > 0, "the game window did not appear");
             // The level's start is recorded when the board's fly-in ends and its blocks take taps.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_start"), 60),
@@ -56,12 +55,8 @@ public sealed class DesktopPlayTests : IDisposable
             // The win's records are written before the picture is taken and the journal is read.
             Assert.True(WaitFor(() => FirebaseEvents().Contains("level_end"), 30), "the win was not recorded:\n" + Tail(output));
             // F12 saves what the player sees.
-            // Sent through XTEST to the focused window: GLFW ignores synthetic key events.
             // Held for a few frames, like the mouse presses.
-            Xdotool("windowfocus", "--sync", window);
-            Xdotool("keydown", "F12");
-            Thread.Sleep(100);
-            Xdotool("keyup", "F12");
+            display.HoldKey(window, "F12", () => Thread.Sleep(100));
             Assert.True(WaitFor(() => Directory.Exists(Path.Combine(_dir, "screenshots")) && Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png").Length > 0, 5),
                 "F12 saved no screenshot:\n" + Tail(output));
             var shot = PngImage.Load(Directory.GetFiles(Path.Combine(_dir, "screenshots"), "*.png")[0]);
@@ -84,20 +79,13 @@ public sealed class DesktopPlayTests : IDisposable
         // The game's own lines (taps, the win) reach the terminal only when asked for.
         var psi = display.StartInfo(LaunchEnvironment.DotnetHost, [DesktopProcess.DllPath, "--data-dir", _dir, "--verbose"],
             new Dictionary<string, string?> { ["KUBRINO_REMOTE_CONFIG_URL"] = remoteUrl });
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
+        return TestDisplay.StartCapturing(psi, output);
     }
 
     /// <summary>A press held for a few frames, as a hand does: raylib polls the button once a frame.</summary>
     private static void Click(TestDisplay display, string window, int x, int y)
     {
-        display.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
-        Thread.Sleep(100);
-        display.Xdotool("mouseup", "1");
+        display.Press(window, x, y, () => Thread.Sleep(100));
         Thread.Sleep(200);
     }
 
@@ -128,14 +116,5 @@ public sealed class DesktopPlayTests : IDisposable
 
     private static string Tail(StringBuilder output) => string.Join("\n", Lines(output).TakeLast(30));
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition, double seconds) => TestDisplay.WaitFor(condition, seconds);
 }

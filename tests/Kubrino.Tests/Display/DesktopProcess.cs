@@ -53,24 +53,40 @@ public static class DesktopProcess
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
     {
         bool ownDisplay = HasDisplay && environment?.ContainsKey("DISPLAY") != true;
+        return RunFile(LaunchEnvironment.DotnetHost, args.Prepend(DllPath), null, environment, ownDisplay, timeoutSeconds, "the desktop program");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="file"/> to its end, on a private display of its own when
+    /// <paramref name="ownDisplay"/>, with the <paramref name="environment"/> changes (a null value
+    /// removes the variable); <paramref name="what"/> names it when it overruns.
+    /// </summary>
+    public static Result RunFile(string file, IEnumerable<string> args, string? workingDirectory, IReadOnlyDictionary<string, string?>? environment,
+        bool ownDisplay, int timeoutSeconds, string what)
+    {
         using var display = ownDisplay ? TestDisplay.Open() : null;
         ProcessStartInfo psi;
-        if (display is not null) psi = display.StartInfo(LaunchEnvironment.DotnetHost, args.Prepend(DllPath), environment);
+        if (display is not null) psi = display.StartInfo(file, args, environment, workingDirectory);
         else
         {
-            psi = new ProcessStartInfo(LaunchEnvironment.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(DllPath);
+            psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
             foreach (var a in args) psi.ArgumentList.Add(a);
             LaunchEnvironment.Apply(psi, environment);
         }
+        return Collect(psi, timeoutSeconds, what);
+    }
 
+    /// <summary>Starts <paramref name="psi"/> (which redirects both streams) and waits for its end.</summary>
+    public static Result Collect(ProcessStartInfo psi, int timeoutSeconds, string what)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the desktop program did not finish within {timeoutSeconds} s");
+            Assert.Fail($"{what} did not finish within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

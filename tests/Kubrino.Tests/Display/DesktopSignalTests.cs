@@ -36,11 +36,7 @@ public sealed class DesktopSignalTests : IDisposable
         using var display = TestDisplay.Open();
         var psi = display.StartInfo(LaunchEnvironment.DotnetHost, [DesktopProcess.DllPath, "--data-dir", _dir, "--level", "8", "--verbose"]);
         var output = new StringBuilder();
-        using var game = Process.Start(psi)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = TestDisplay.StartCapturing(psi, output);
         try
         {
             // The services start beside the level; once they answer (an information line, shown on the
@@ -94,14 +90,5 @@ public sealed class DesktopSignalTests : IDisposable
         lock (output) return string.Join("\n", output.ToString().Split('\n').TakeLast(30));
     }
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
+    private static bool WaitFor(Func<bool> condition, double seconds) => TestDisplay.WaitFor(condition, seconds);
 }

@@ -16,32 +16,15 @@ public sealed class ReleasePackageTests : IDisposable
 
     public void Dispose() => ScratchDirectory.Delete(_dir);
 
-    private static string SolutionDirectory
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Kubrino.sln"))) dir = dir.Parent;
-            Assert.NotNull(dir);
-            return dir.FullName;
-        }
-    }
+    private static string SolutionDirectory => DesktopProcess.SolutionDirectory;
 
     private static (int code, string output) Run(string file, IEnumerable<string> args, string workingDirectory, Action<ProcessStartInfo>? environment = null, int timeoutSeconds = 300)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory };
         foreach (var a in args) psi.ArgumentList.Add(a);
         environment?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {timeoutSeconds} s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var run = DesktopProcess.Collect(psi, timeoutSeconds, Path.GetFileName(file));
+        return (run.ExitCode, run.Output);
     }
 
     [SkippableFact]

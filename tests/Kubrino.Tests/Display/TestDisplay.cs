@@ -151,6 +151,52 @@ internal sealed class TestDisplay : IDisposable
         return stdout.Result;
     }
 
+    /// <summary>Starts <paramref name="psi"/> with every line it prints, out and error, appended to <paramref name="output"/> (locked while written).</summary>
+    public static Process StartCapturing(ProcessStartInfo psi, StringBuilder output)
+    {
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>The game's window on this display, once it shows; empty when none came.</summary>
+    public string GameWindow() => Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+
+    /// <summary>The left button pressed at a point of <paramref name="window"/>, held while <paramref name="hold"/> runs, and let go.</summary>
+    public void Press(string window, int x, int y, Action hold)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1");
+        hold();
+        Xdotool("mouseup", "1");
+    }
+
+    /// <summary>
+    /// A key held down in <paramref name="window"/> while <paramref name="hold"/> runs. Sent through
+    /// XTEST to the focused window: GLFW ignores synthetic key events.
+    /// </summary>
+    public void HoldKey(string window, string key, Action hold)
+    {
+        Xdotool("windowfocus", "--sync", window);
+        Xdotool("keydown", key);
+        hold();
+        Xdotool("keyup", key);
+    }
+
+    /// <summary>Polls <paramref name="condition"/> every 100 ms for up to <paramref name="seconds"/>; its last answer.</summary>
+    public static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

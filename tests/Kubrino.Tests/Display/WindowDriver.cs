@@ -71,12 +71,8 @@ internal sealed class WindowDriver : IDisposable
         _display = TestDisplay.Open();
         var psi = _display.StartInfo(LaunchEnvironment.DotnetHost,
             new[] { DesktopProcess.DllPath, "--data-dir", dataDir, "--test-channel", _channel }.Concat(extraArgs), env);
-        _process = Process.Start(psi)!;
-        _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
-        Window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Kubrino").Split('\n')[0].Trim();
+        _process = TestDisplay.StartCapturing(psi, _output);
+        Window = _display.GameWindow();
         Assert.True(Window.Length > 0, "the game window did not appear:\n" + Tail());
     }
 
@@ -199,9 +195,7 @@ internal sealed class WindowDriver : IDisposable
     /// </summary>
     public void Click(int x, int y)
     {
-        Xdotool("mousemove", "--window", Window, x.ToString(), y.ToString(), "mousedown", "1");
-        Frames(2);
-        Xdotool("mouseup", "1");
+        _display.Press(Window, x, y, () => Frames(2));
         Frames(1);
     }
 
@@ -264,10 +258,7 @@ internal sealed class WindowDriver : IDisposable
     {
         var dir = Path.Combine(DataDir, "screenshots");
         int before = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").Length : 0;
-        Xdotool("windowfocus", "--sync", Window);
-        Xdotool("keydown", "F12");
-        Frames(2);
-        Xdotool("keyup", "F12");
+        _display.HoldKey(Window, "F12", () => Frames(2));
         var sw = Stopwatch.StartNew();
         FileInfo? saved = null;
         // The picture is written in place: it is whole once its closing chunk is there.

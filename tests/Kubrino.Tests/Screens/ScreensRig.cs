@@ -14,16 +14,13 @@ namespace Kubrino.Tests.Screens;
 /// test-driven ad network and remote values from the loopback server. Buttons are pressed with
 /// real taps at their centres, so the layout and its wiring are under test too.
 /// </summary>
-internal sealed class ScreensRig : IDisposable
+internal sealed class ScreensRig : TestSupport.GameRig
 {
     public const float Frame = 1f / 60f;
 
     private readonly AdsSandbox? _ads;
     private readonly LevelConfigSO _config;
-    private readonly bool _ownsDir;
-    private readonly bool _console = Debug.writeToConsole;
     private readonly List<string> _log = new();
-    private GameHost? _host;
 
     /// <param name="player">Sets the profile up before the scene wakes (the level it starts, coins, switches).</param>
     /// <param name="services">With <c>ads</c>: changes the services' object before the kernel starts.</param>
@@ -31,12 +28,10 @@ internal sealed class ScreensRig : IDisposable
         Action<GameObject>? services = null)
     {
         _config = config ?? Config();
-        Debug.writeToConsole = false;
-        Debug.messageLogged += OnLog;
         if (ads)
         {
             _ads = new AdsSandbox(remote);
-            Dir = _ads.Box.Dir;
+            UseDir(_ads.Box.Dir);
             _ads.Launch(root =>
             {
                 Fake = _ads.AddFake(root);
@@ -47,15 +42,13 @@ internal sealed class ScreensRig : IDisposable
         }
         else
         {
-            Dir = Path.Combine(Path.GetTempPath(), "kubrino-screens-" + Guid.NewGuid().ToString("N"));
-            _ownsDir = true;
-            _host = new GameHost(Dir);
+            UseScratchDir("kubrino-screens-");
+            OwnHost = new GameHost(Dir);
         }
         Launch(player);
     }
 
-    public string Dir { get; }
-    public GameHost Host => _ads?.Host ?? _host!;
+    public GameHost Host => _ads?.Host ?? OwnHost!;
     public AdsSandbox? Ads => _ads;
     public FakeAds? Fake { get; private set; }
     public GameScene Scene { get; private set; } = null!;
@@ -80,8 +73,8 @@ internal sealed class ScreensRig : IDisposable
     public void Restart(DateTime clock)
     {
         if (_ads is not null) throw new InvalidOperationException("restarts are for the rig without services");
-        _host!.Dispose();
-        _host = new GameHost(Dir, start: clock);
+        OwnHost!.Dispose();
+        OwnHost = new GameHost(Dir, start: clock);
         _log.Clear();
         Scene = GameScene.Build(null, _config);
         WaitReady();
@@ -120,7 +113,9 @@ internal sealed class ScreensRig : IDisposable
 
     public static bool Shown(Component c) => c.gameObject.activeInHierarchy;
 
-    private void OnLog(string text, LogLevel level)
+    protected override IDisposable? Sandbox => _ads;
+
+    protected override void OnLog(string text, LogLevel level)
     {
         lock (_log) _log.Add(text);
     }
@@ -128,18 +123,6 @@ internal sealed class ScreensRig : IDisposable
     public bool Logged(string fragment)
     {
         lock (_log) return _log.Any(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    public void Dispose()
-    {
-        Debug.messageLogged -= OnLog;
-        if (_ads is not null) _ads.Dispose();
-        else _host?.Dispose();
-        Debug.writeToConsole = _console;
-        if (_ownsDir)
-        {
-            TestSupport.ScratchDirectory.Delete(Dir);
-        }
     }
 
     // ---- fixtures -------------------------------------------------------------------------------

@@ -13,17 +13,14 @@ namespace Kubrino.Tests.Session;
 /// fixture level configuration, a data directory that outlives restarts, and (optionally) the
 /// services, so analytics and remote values are real. Log lines are captured.
 /// </summary>
-internal sealed class SessionRig : IDisposable
+internal sealed class SessionRig : TestSupport.GameRig
 {
     private readonly string[]? _lines;
     private readonly LevelConfigSO? _config;
-    private readonly bool _ownsDir;
     private readonly ServicesSandbox? _services;
     private readonly object? _remote;
     private readonly Action<GameObject>? _beforeServices;
-    private readonly bool _console = Debug.writeToConsole;
     private readonly List<(string Text, LogLevel Level)> _log = new();
-    private GameHost? _host;
 
     /// <param name="lines">Fixture level lines; null plays the shipped levels.</param>
     /// <param name="config">Fixture level configuration; null uses the shipped asset.</param>
@@ -34,18 +31,15 @@ internal sealed class SessionRig : IDisposable
         _beforeServices = beforeServices;
         _lines = lines;
         _config = config;
-        Debug.writeToConsole = false;
-        Debug.messageLogged += OnLog;
         if (services)
         {
             _services = new ServicesSandbox();
             _remote = remote;
-            Dir = _services.Dir;
+            UseDir(_services.Dir);
         }
         else
         {
-            Dir = Path.Combine(Path.GetTempPath(), "kubrino-session-" + Guid.NewGuid().ToString("N"));
-            _ownsDir = true;
+            UseScratchDir("kubrino-session-");
         }
         Launch();
     }
@@ -53,8 +47,7 @@ internal sealed class SessionRig : IDisposable
     /// <summary>The game as it ships: its levels and its level configuration.</summary>
     public static SessionRig Shipped(bool services = false) => new(null, null, services);
 
-    public string Dir { get; }
-    public GameHost Host => _services?.Host ?? _host!;
+    public GameHost Host => _services?.Host ?? OwnHost!;
     public GameScene Scene { get; private set; } = null!;
     public GamePlayManager Manager => Scene.Manager;
     public DataLoader Loader => Scene.Loader;
@@ -70,13 +63,13 @@ internal sealed class SessionRig : IDisposable
     public void Restart()
     {
         if (_services is not null) _services.Restart();
-        else _host!.Dispose();
+        else OwnHost!.Dispose();
         Launch();
     }
 
     private void Launch()
     {
-        if (_services is null) _host = new GameHost(Dir);
+        if (_services is null) OwnHost = new GameHost(Dir);
         GameRandom.InitState(11);
         if (_services is not null)
         {
@@ -185,25 +178,15 @@ internal sealed class SessionRig : IDisposable
     /// <summary>Exceptions caught by the engine (a component or routine that threw).</summary>
     public List<string> Exceptions => _log.Where(l => l.Level == LogLevel.Exception).Select(l => l.Text).ToList();
 
-    private void OnLog(string text, LogLevel level) => _log.Add((text, level));
+    protected override IDisposable? Sandbox => _services;
+
+    protected override void OnLog(string text, LogLevel level) => _log.Add((text, level));
 
     /// <summary>Forgets the captured lines, so that a long run's memory is the game's, not the rig's.</summary>
     public void ForgetLog()
     {
         _log.Clear();
         _services?.ForgetLines();
-    }
-
-    public void Dispose()
-    {
-        Debug.messageLogged -= OnLog;
-        if (_services is not null) _services.Dispose();
-        else _host?.Dispose();
-        Debug.writeToConsole = _console;
-        if (_ownsDir)
-        {
-            TestSupport.ScratchDirectory.Delete(Dir);
-        }
     }
 
     // ---- fixtures -------------------------------------------------------------------------------

@@ -1,18 +1,26 @@
+using System.Numerics;
 using Kubrino.Game;
+using Kubrino.Game.Content;
+using Kubrino.Platform;
 
-namespace Kubrino.Game.Content;
+namespace Kubrino.Tests.Board;
 
 /// <summary>
 /// Lets the board be played without the session controller: builds a level at start and sends a
-/// tap (finger up within 10 pixels of where it went down) to the block under it. The left and
-/// right arrow keys step through the levels.
+/// tap, by the session's own tap rule, to the block under it, found the way the session finds it.
+/// The left and right arrow keys step through the levels.
 /// </summary>
-public class BoardClickDriver : MonoBehaviour
+internal sealed class BoardClickDriver : MonoBehaviour
 {
-    private const float TapSlop = 10f;
-    // Front-end key codes of the arrow keys.
-    private const int KeyRight = 262, KeyLeft = 263;
-
+    /// <summary>The board scene with the driver on its loader; <paramref name="startLevel"/> is built on the first frame (0: none).</summary>
+    public static DataLoader Build(string? levelText, int startLevel)
+    {
+        var loader = BoardScene.Build(levelText);
+        var driver = loader.gameObject.AddComponent<BoardClickDriver>();
+        driver.loader = loader;
+        driver.startLevel = startLevel;
+        return loader;
+    }
     public DataLoader? loader;
     /// <summary>Level number built at start; 0 builds nothing.</summary>
     public int startLevel = 1;
@@ -27,8 +35,8 @@ public class BoardClickDriver : MonoBehaviour
     protected override void Update()
     {
         if (loader == null) return;
-        if (Input.GetKeyDown(KeyRight)) Build(() => loader.Move(1));
-        if (Input.GetKeyDown(KeyLeft)) Build(() => loader.Move(-1));
+        if (Input.GetKeyDown(Key.Right)) Build(() => loader.Move(1));
+        if (Input.GetKeyDown(Key.Left)) Build(() => loader.Move(-1));
         foreach (var touch in Input.touches)
         {
             switch (touch.phase)
@@ -37,7 +45,7 @@ public class BoardClickDriver : MonoBehaviour
                     _downAt[touch.fingerId] = touch.position;
                     break;
                 case TouchPhase.Ended:
-                    if (_downAt.Remove(touch.fingerId, out var from) && Vector2.Distance(from, touch.position) <= TapSlop) Tap(touch.position);
+                    if (_downAt.Remove(touch.fingerId, out var from) && GamePlayManager.IsTap(from, touch.position)) Tap(touch.position);
                     break;
                 case TouchPhase.Canceled:
                     _downAt.Remove(touch.fingerId);
@@ -52,8 +60,7 @@ public class BoardClickDriver : MonoBehaviour
         var cam = loader?.cam;
         if (cam == null) return null;
         if (!Physics.Raycast(cam.ScreenPointToRay(screenPoint), out var hit)) return null;
-        var parent = hit.collider!.transform.parent;
-        var view = parent is null ? null : parent.GetComponent<BlockView>();
+        var view = hit.collider!.GetComponentInParent<BlockView>();
         view?.Move(out _);
         return view;
     }
