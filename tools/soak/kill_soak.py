@@ -104,6 +104,21 @@ def brief(p):
         ", board of level %d: %d blocks %d moves" % (p["board"]["level"], p["board"]["blocks"], p["board"]["moves"]) if p.get("board") else "")
 
 
+def tutorial_levels():
+    """The levels the game never resumes from a snapshot: the listed tutorial levels and each taught one."""
+    path = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "assets", "level_config.json")
+    with open(path, encoding="utf-8") as f:
+        config = json.load(f)
+    levels = set(config.get("tutorialLevel", []))
+    for key in ("tut_rotate_cube_level", "tut_zoom_cube_level", "tut_booster_boom", "tut_booster_move"):
+        if key in config:
+            levels.add(config[key])
+    return levels
+
+
+TUTORIAL_LEVELS = tutorial_levels()
+
+
 def held(saved, shown, state, level_asked):
     """What the started game shows that is behind what was saved before it started; empty when all is held."""
     if saved is None:
@@ -126,7 +141,8 @@ def held(saved, shown, state, level_asked):
     if shown["rank"] < saved["rank"]:
         lost.append("rank %s shown, %s saved" % (shown["rank"], saved["rank"]))
     board = saved["board"]
-    if board is not None and board["level"] == shown["level"] == saved["level"]:
+    # A tutorial level starts afresh by design: its snapshot is not resumed.
+    if board is not None and board["level"] == shown["level"] == saved["level"] and board["level"] not in TUTORIAL_LEVELS:
         on_board = state["blocks"] + state["moving"]
         if on_board != board["blocks"]:
             lost.append("resumed board of level %d shows %d blocks, %d saved" % (board["level"], on_board, board["blocks"]))
