@@ -37,12 +37,12 @@ internal static class FrameBenchmark
 
     /// <param name="gameFrame">One whole game frame: engine step, scene and interface drawing, between BeginDrawing and EndDrawing.</param>
     /// <param name="sceneOnlyFrame">The same without the interface, to show what the interface costs.</param>
-    /// <returns>The exit code: a failure, with no figure reported, when no board was drawn.</returns>
-    public static int Run(Action gameFrame, Action sceneOnlyFrame, SceneRenderer renderer, int rounds, int framesPerRound)
+    /// <summary>
+    /// Steps until the board is in play, closing a level's intro card as its OK button would; why
+    /// not, when it never comes.
+    /// </summary>
+    private static string? WaitForPlay(Action gameFrame)
     {
-        Raylib.SetTargetFPS(0);
-        // The board, not a card over it: a level's intro card (the first limited level's
-        // announcement) is closed as its OK button would close it, and the timing waits for play.
         var session = GamePlayManager.Instance;
         for (int i = 0; i < ReadyFrames && !(session is { IsDoneLoadLevel: true } && !CardShown()); i++)
         {
@@ -50,8 +50,18 @@ internal static class FrameBenchmark
             Frame(gameFrame);
         }
         int onBoard = BlocksOnBoard();
-        if (session is not { IsDoneLoadLevel: true } || onBoard == 0 || CardShown())
-            return Refuse($"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board{(CardShown() ? ", a card still over it" : "")})");
+        if (session is { IsDoneLoadLevel: true } && onBoard > 0 && !CardShown()) return null;
+        return $"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board{(CardShown() ? ", a card still over it" : "")})";
+    }
+
+    /// <returns>The exit code: a failure, with no figure reported, when no board was drawn.</returns>
+    public static int Run(Action gameFrame, Action sceneOnlyFrame, SceneRenderer renderer, int rounds, int framesPerRound)
+    {
+        Raylib.SetTargetFPS(0);
+        // The board, not a card over it: a level's intro card (the first limited level's
+        // announcement) is closed as its OK button would close it, and the timing waits for play.
+        if (WaitForPlay(gameFrame) is { } notInPlay) return Refuse(notInPlay);
+        var session = GamePlayManager.Instance!;
         // Warm up: caches filled, JIT done.
         for (int i = 0; i < 120; i++) Frame(gameFrame);
 
@@ -149,15 +159,9 @@ internal static class FrameBenchmark
     public static int RunEffects(Action gameFrame, int rounds, int framesPerRound, int leadFrames)
     {
         Raylib.SetTargetFPS(0);
-        var session = GamePlayManager.Instance;
-        for (int i = 0; i < ReadyFrames && !(session is { IsDoneLoadLevel: true } && !CardShown()); i++)
-        {
-            if (UIManager.Instance?.limitLevelScreen is { IsShown: true } card) card.OKClick();
-            Frame(gameFrame);
-        }
+        if (WaitForPlay(gameFrame) is { } notInPlay) return Refuse(notInPlay);
+        var session = GamePlayManager.Instance!;
         int onBoard = BlocksOnBoard();
-        if (session is not { IsDoneLoadLevel: true } || onBoard == 0 || CardShown())
-            return Refuse($"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board)");
         var wins = session.skinCollection?.wins.Where(w => w.effectTemplate != null).ToList() ?? [];
         if (wins.Count == 0) return Refuse("the skin collection has no win effect");
         for (int i = 0; i < 120; i++) Frame(gameFrame);

@@ -24,25 +24,10 @@ internal static class PrivacyScreenLayout
         Box(note.gameObject, UiKit.Top, new Vector2(0f, -220f), new Vector2(CardWidth - 2 * Side, 100f));
         screen.note = note;
 
-        var viewport = Node("Viewport", card);
-        Rt(viewport).Stretch(Side, Side, Side, Top);
-        var hit = viewport.AddComponent<Image>();
-        hit.color = new Color(1f, 1f, 1f, 0f);
-        var content = Node("Content", viewport.transform);
-        var crt = Rt(content);
-        crt.anchorMin = new Vector2(0f, 1f);
-        crt.anchorMax = new Vector2(1f, 1f);
-        crt.pivot = new Vector2(0.5f, 1f);
-        crt.anchoredPosition = Vector2.Zero;
-        crt.sizeDelta = new Vector2(0f, 1000f);
-        var body = Label("Body", content.transform, "", 34f, Palette.Ink, alignment: TextAnchor.UpperLeft);
+        var (scroll, crt) = ScrollArea(card, new Vector4(Side, Side, Side, Top), 1000f);
+        var body = Label("Body", crt.gameObject.transform, "", 34f, Palette.Ink, alignment: TextAnchor.UpperLeft);
         Rt(body.gameObject).Stretch(0f, 0f, 0f, 0f);
         body.raycastTarget = false;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.content = crt;
-        scroll.viewport = Rt(viewport);
-        scroll.vertical = true;
-        scroll.horizontal = false;
         screen.body = body;
         screen.content = crt;
         screen.scroll = scroll;

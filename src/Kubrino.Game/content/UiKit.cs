@@ -223,6 +223,19 @@ internal static class UiKit
     /// <summary>A clipped, vertically scrolling grid filling the card minus the insets (left, bottom, right, top).</summary>
     internal static (ScrollRect scroll, RectTransform content) ScrollGrid(Transform card, Vector4 insets, Vector2 cell, Vector2 spacing, int columns)
     {
+        var (scroll, crt) = ScrollArea(card, insets, cell.Y);
+        var grid = crt.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = cell;
+        grid.spacing = spacing;
+        grid.constraintCount = columns;
+        grid.padding = new RectOffset(0f, 0f, 10f, 30f);
+        grid.fitContentHeight = true;
+        return (scroll, crt);
+    }
+
+    /// <summary>A clipped, vertically scrolling area filling the card minus the insets (left, bottom, right, top); its content is anchored to the top.</summary>
+    internal static (ScrollRect scroll, RectTransform content) ScrollArea(Transform card, Vector4 insets, float contentHeight)
+    {
         var viewport = Node("Viewport", card);
         Rt(viewport).Stretch(insets.X, insets.Y, insets.Z, insets.W);
         var hit = viewport.AddComponent<Image>();
@@ -233,13 +246,7 @@ internal static class UiKit
         crt.anchorMax = new Vector2(1f, 1f);
         crt.pivot = new Vector2(0.5f, 1f);
         crt.anchoredPosition = Vector2.Zero;
-        crt.sizeDelta = new Vector2(0f, cell.Y);
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.cellSize = cell;
-        grid.spacing = spacing;
-        grid.constraintCount = columns;
-        grid.padding = new RectOffset(0f, 0f, 10f, 30f);
-        grid.fitContentHeight = true;
+        crt.sizeDelta = new Vector2(0f, contentHeight);
         var scroll = viewport.AddComponent<ScrollRect>();
         scroll.content = crt;
         scroll.viewport = Rt(viewport);
