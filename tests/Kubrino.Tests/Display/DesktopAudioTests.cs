@@ -233,7 +233,9 @@ public sealed class DesktopAudioTests : IDisposable
         var sw = Stopwatch.StartNew();
         while (!File.Exists(wav) || new FileInfo(wav).Length < bytes)
         {
-            Assert.True(sw.Elapsed.TotalSeconds < 30, $"the recording did not reach {bytes} bytes:\n{output}");
+            // The game's output is read only under its lock: the reader threads append to it meanwhile.
+            if (sw.Elapsed.TotalSeconds >= 30)
+                lock (output) Assert.Fail($"the recording did not reach {bytes} bytes:\n{output}");
             Thread.Sleep(20);
         }
     }
