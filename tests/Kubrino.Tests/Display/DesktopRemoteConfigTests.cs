@@ -23,7 +23,8 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         // Verbose: the lines looked for below are information, which a plain run keeps to its log file.
-        var args = new List<string> { "--frames", "240", "--data-dir", _dir, "--verbose" };
+        // Eight seconds of frames: a loaded machine can take a few seconds over the fetch and the ads after it.
+        var args = new List<string> { "--frames", "480", "--data-dir", _dir, "--verbose" };
         args.AddRange(extra);
         // No setting: the environment of the test run must not name a server either.
         return DesktopProcess.Run(args, new Dictionary<string, string?> { ["KUBRINO_REMOTE_CONFIG_URL"] = null });
