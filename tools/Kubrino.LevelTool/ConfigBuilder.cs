@@ -73,7 +73,8 @@ internal static class ConfigBuilder
     /// <summary>Moves over the blocks: 12 at level 12 down to 4 on the last level, never growing.</summary>
     public static int Slack(int n, int count) => n <= 11 ? LessonSlack : Math.Max(4, (int)Math.Round(LessonSlack - 8 * PackGenerator.Progress(n, count)));
 
-    public static int Moves(int n, int count, int blocks) => blocks + Slack(n, count);
+    /// <summary>A free lesson board (1 to 10) carries half its blocks again, at least 5, as its resume guard.</summary>
+    public static int Moves(int n, int count, int blocks) => n <= 10 ? blocks + Math.Max(5, (blocks + 1) / 2) : blocks + Slack(n, count);
 
     /// <summary>How many times the scripted player's time a level allows: 2 early down to 1.4 late.</summary>
     public static double Allowance(int n, int count) => 2.0 - 0.6 * PackGenerator.Progress(n, count);
