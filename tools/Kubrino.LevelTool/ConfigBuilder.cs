@@ -2,14 +2,18 @@ namespace Kubrino.LevelTool;
 
 /// <summary>
 /// Configuration rows for a pack: the hand-made levels are free play, level 11 is the first
-/// move-limited level (it teaches the extra-moves booster), later levels mix free, move-limited
-/// and timed play. Move limits leave a slack that shrinks with difficulty; time limits allow a
-/// few seconds per block, fewer as the player gets better.
+/// move-limited level (it teaches the extra-moves booster), 12 and 13 limit moves and 14 the
+/// time, and later levels mix free, move-limited and timed play. A move limit is the blocks plus
+/// a slack that shrinks along the pack, so a perfect player always wins and a careless one can
+/// lose; a time limit comes from the measured pace of the scripted player on that board.
 /// </summary>
 internal static class ConfigBuilder
 {
     /// <summary>Timed boards above this size would ask for a very long sitting.</summary>
     public const int MaxTimedBlocks = 500;
+
+    /// <summary>Moves over the blocks on the lesson board of level 11 (36 moves for 24 blocks).</summary>
+    public const int LessonSlack = 12;
 
     public static LevelConfigSO Build(IReadOnlyList<GeneratedLevel> levels, int seed, LevelConfigSO? settings)
     {
@@ -39,13 +43,19 @@ internal static class ConfigBuilder
         foreach (var level in levels)
         {
             int n = level.Number, blocks = level.Report.blocks;
-            var mode = n <= 10 ? GameMode.Normal : n == 11 ? GameMode.LimitMove : PickMode(rng, blocks, previous);
+            var mode = n switch
+            {
+                <= 10 => GameMode.Normal,
+                11 or 12 or 13 or 17 => GameMode.LimitMove,
+                14 => GameMode.LimitTime,
+                15 or 16 => GameMode.Normal,
+                _ => PickMode(rng, blocks, previous),
+            };
             if (PackGenerator.IsFullBoard(n, count) || n == PackGenerator.ScreenshotLevel) mode = GameMode.Normal;
             // One limit per row serves as both the moves and the seconds, as a sheet row does; a
             // level resumes only while both are above 0, so free levels carry one too.
-            int limit = mode == GameMode.LimitTime ? (int)Seconds(n, count, blocks) : Moves(n, count, blocks);
-            var row = new LevelConfig(n, mode, limit, limit);
-            asset.levelConfigs.Add(row);
+            int limit = mode == GameMode.LimitTime ? (int)Seconds(n, count, level.Line) : Moves(n, count, blocks);
+            asset.levelConfigs.Add(new LevelConfig(n, mode, limit, limit));
             previous = mode;
         }
         return asset;
@@ -60,17 +70,19 @@ internal static class ConfigBuilder
         return GameMode.Normal;
     }
 
-    /// <summary>Blocks plus a slack from half the blocks early down to a twelfth late, never less than 5.</summary>
-    public static int Moves(int n, int count, int blocks)
-    {
-        double slack = 0.5 - 0.42 * PackGenerator.Progress(n, count);
-        return blocks + Math.Max(5, (int)Math.Ceiling(blocks * slack));
-    }
+    /// <summary>Moves over the blocks: 12 at level 12 down to 4 on the last level, never growing.</summary>
+    public static int Slack(int n, int count) => n <= 11 ? LessonSlack : Math.Max(4, (int)Math.Round(LessonSlack - 8 * PackGenerator.Progress(n, count)));
 
-    /// <summary>15 s plus 3 s a block early down to 1.5 s a block late, rounded up to 5 s.</summary>
-    public static float Seconds(int n, int count, int blocks)
+    /// <summary>A free lesson board (1 to 10) carries half its blocks again, at least 5, as its resume guard.</summary>
+    public static int Moves(int n, int count, int blocks) => n <= 10 ? blocks + Math.Max(5, (blocks + 1) / 2) : blocks + Slack(n, count);
+
+    /// <summary>How many times the scripted player's time a level allows: 2 early down to 1.4 late.</summary>
+    public static double Allowance(int n, int count) => 2.0 - 0.6 * PackGenerator.Progress(n, count);
+
+    /// <summary>10 s to take in the board plus the scripted player's time times the allowance, rounded up to 5 s.</summary>
+    public static float Seconds(int n, int count, string line)
     {
-        double perBlock = 3.0 - 1.5 * PackGenerator.Progress(n, count);
-        return (float)(Math.Ceiling((15 + blocks * perBlock) / 5) * 5);
+        var run = ScriptedPlayer.Play(line);
+        return (float)(Math.Ceiling((10 + run.Seconds * Allowance(n, count)) / 5) * 5);
     }
 }

@@ -15,5 +15,8 @@ internal static class HandMadeLevels
         "1|3|3|1|1|-1|5|2|6|-1|2|6",                   // 8: a small cross
         "2|3|2|6|5|3|4|6|6|2|-1|6|2|-1|6",             // 9
         "2|2|3|1|1|3|6|5|1|2|4|2|-1|2|-1",             // 10: a short tower
+        // 11: the extra-moves lesson, 24 blocks in two layers, most of them free so that the
+        // player meets the move counter before the blocked ones.
+        "2|4|4|-1|-1|1|1|3|6|-1|-1|1|5|3|4|6|6|3|6|3|3|3|4|3|4|3|6|-1|-1|3|5|6|6|-1|-1",
     };
 }

@@ -17,7 +17,13 @@ internal static class LevelToolCommands
               checks every line: format, block count, and that the board can be cleared
           stats LEVELS.txt [--levels]
               size, blocks and difficulty per level range (--levels: one line per level)
+          curve LEVELS.txt [--config LEVEL_CONFIG.json] [--doc DOC.md]
+              the difficulty curve per ten levels, its checks, and the pace behind every timed
+              level; --doc also writes the page and its plot (DOC's name with "-curve.svg")
         """;
+
+    /// <summary>The one command that remakes docs/levels.md from the shipped pack.</summary>
+    public const string CurveCommand = "dotnet run --project tools/Kubrino.LevelTool -- curve assets/levels.txt --config assets/level_config.json --doc docs/levels.md";
 
     public static int Run(string[] args)
     {
@@ -29,6 +35,7 @@ internal static class LevelToolCommands
                 "generate" => Generate(args[1..]),
                 "validate" => args.Length == 2 ? Validate(args[1]) : Fail(Usage),
                 "stats" => args.Length >= 2 ? Stats(args[1], args.Contains("--levels")) : Fail(Usage),
+                "curve" => args.Length >= 2 ? Curve(args[1], args[2..]) : Fail(Usage),
                 "help" or "--help" or "-h" => Print(Usage),
                 _ => Fail($"unknown command \"{args[0]}\"\n{Usage}"),
             };
@@ -61,7 +68,10 @@ internal static class LevelToolCommands
         // No line break after the last level: a trailing one would read as an extra, empty level.
         File.WriteAllText(outPath, string.Join('\n', levels.Select(l => l.Line)));
         foreach (var l in levels)
-            Console.Error.WriteLine($"level {l.Number,3}: {l.Shape}, rounds {l.Report.rounds}, blocked at start {l.Report.blockedAtStart:P0}");
+        {
+            var m = LevelMeasures.Of(l.Report);
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "level {0,3}: {1}, waves {2}, free {3:0.00}, difficulty {4:0.0}", l.Number, l.Shape, m.Waves, m.FreeShare, m.Difficulty));
+        }
         Console.WriteLine($"wrote {levels.Count} levels (seed {seed}) to {outPath}");
 
         if (configPath is not null)
@@ -98,6 +108,47 @@ internal static class LevelToolCommands
         }
         Console.WriteLine($"{bad} of {lines.Length} levels are invalid or cannot be cleared");
         return 1;
+    }
+
+    private static int Curve(string path, string[] args)
+    {
+        string? configPath = null, docPath = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--config": configPath = Value(); break;
+                case "--doc": docPath = Value(); break;
+                default: return Fail($"unknown option \"{args[i]}\"\n{Usage}");
+            }
+        }
+        var lines = LevelText.SplitLines(File.ReadAllText(path));
+        var config = configPath is null ? null : LevelConfigAsset.FromJson(File.ReadAllText(configPath), configPath);
+        var report = new CurveReport(lines, config);
+        Console.WriteLine(LevelMeasures.Formula);
+        Console.WriteLine();
+        Console.Write(report.Table());
+        Console.WriteLine();
+        var checks = report.Checks();
+        foreach (var (goal, failure) in checks)
+            Console.WriteLine(failure is null ? $"met: {goal}" : $"NOT MET: {goal}: {failure}");
+        if (config is not null)
+        {
+            Console.WriteLine();
+            Console.Write(report.MovesSummary());
+            Console.WriteLine();
+            Console.WriteLine($"pace: {ScriptedPlayer.TapSeconds} s a tap, {ScriptedPlayer.LookSeconds} s a look, {ScriptedPlayer.TurnSeconds} s a turn of the board");
+            Console.Write(report.TimedTable());
+        }
+        if (docPath is not null)
+        {
+            string svgPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(docPath))!, Path.GetFileNameWithoutExtension(docPath) + "-curve.svg");
+            File.WriteAllText(svgPath, report.Svg());
+            File.WriteAllText(docPath, report.Markdown(Path.GetFileName(svgPath), CurveCommand));
+            Console.WriteLine($"wrote {docPath} and {svgPath}");
+        }
+        return checks.All(c => c.failure is null) ? 0 : 1;
     }
 
     private static int Stats(string path, bool perLevel)

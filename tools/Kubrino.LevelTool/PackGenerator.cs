@@ -1,14 +1,23 @@
 namespace Kubrino.LevelTool;
 
 /// <summary>
-/// Builds a level pack from a seed: the hand-made first levels, then generated ones along a
-/// difficulty curve: growing boards, a breather every fifth level, longer dependency chains
-/// later on, and full 10x10x10 boards near the end.
+/// Builds a level pack from a seed: the hand-made lessons, then generated boards along a designed
+/// curve. The first limited boards (12 to 14) stay small; from 15 on every board has at least 100
+/// blocks, so it counts for the rank. Within each ten levels the boards grow and deepen towards a
+/// peak on the tenth, and the level after it is a clearly easier breather. The share of blocks
+/// free at the start falls from about 0.55 to a third, so early levels already ask which block
+/// goes first. Full 10x10x10 boards are the peaks of 240, 260, ... and the last level.
 /// </summary>
 internal static class PackGenerator
 {
-    /// <summary>The level shown in screenshots: a plain 5x5x5 cube.</summary>
-    public const int ScreenshotLevel = 18;
+    /// <summary>A plain 5x5x5 cube, kept for pictures and drawing checks (boxes come only after level 100).</summary>
+    public const int ScreenshotLevel = 118;
+
+    /// <summary>A breather is at most this share of the peak before it, by difficulty.</summary>
+    public const double BreatherShare = 0.7;
+
+    /// <summary>What a level aims for.</summary>
+    public sealed record Plan(int Blocks, double Free, int Waves, LevelRole Role);
 
     public static List<GeneratedLevel> Generate(int seed, int count)
     {
@@ -18,67 +27,114 @@ internal static class PackGenerator
         for (int i = 0; i < HandMadeLevels.Lines.Length; i++)
             levels.Add(new GeneratedLevel(i + 1, HandMadeLevels.Lines[i], "hand-made", LevelAnalyzer.Analyze(HandMadeLevels.Lines[i])));
 
-        var recent = new Queue<string>();
+        string previous = "hand-made", previousCells = "";
         for (int n = HandMadeLevels.Lines.Length + 1; n <= count; n++)
         {
-            var shape = PickShape(n, count, rng, recent);
-            var blocks = DirectionAssigner.Assign(shape, ChainBias(n, count), rng);
-            var line = LevelLine.Write(shape.Width, shape.Height, shape.Depth, blocks);
-            var report = LevelAnalyzer.Analyze(line);
-            if (!report.clearable) throw new InvalidOperationException($"level {n} ({shape}) came out unclearable: {report.error}");
-            levels.Add(new GeneratedLevel(n, line, shape.ToString(), report));
-            recent.Enqueue(Family(shape.Name));
-            if (recent.Count > 6) recent.Dequeue();
+            var plan = PlanFor(n, count);
+            double decadeMax = levels.Where(l => l.Number > (n - 1) / 10 * 10 && l.Number < n).Select(l => LevelMeasures.Of(l.Report).Difficulty).DefaultIfEmpty(0).Max();
+            double peakBefore = plan.Role == LevelRole.Breather ? LevelMeasures.Of(levels[n - 2].Report).Difficulty : double.PositiveInfinity;
+            var pick = Pick(n, count, plan, previous, previousCells, decadeMax, peakBefore, rng);
+            levels.Add(pick);
+            previous = Family(pick.Shape);
+            previousCells = Occupancy(pick.Line);
         }
         return levels;
     }
 
     /// <summary>Progress through the generated part of the pack, 0 to 1.</summary>
-    public static double Progress(int n, int count) => Math.Clamp((n - 11.0) / Math.Max(1, count - 11), 0, 1);
-
-    /// <summary>The block count a level aims for.</summary>
-    public static int TargetBlocks(int n, int count)
-    {
-        if (n <= 18)
-            return n switch { 11 => 24, 12 => 40, 13 => 54, 14 => 64, 15 => 80, 16 => 100, 17 => 110, _ => 125 };
-        double p = Math.Clamp((n - 19.0) / Math.Max(1, count - 19), 0, 1);
-        double target = 110 + 890 * Math.Pow(p, 1.5);
-        if (n % 5 == 0) target = Math.Max(100, target * 0.6);  // a breather
-        else if (n % 10 == 7) target *= 1.2;                  // a peak before it
-        return (int)Math.Min(1000, target);
-    }
+    public static double Progress(int n, int count) => Math.Clamp((n - 12.0) / Math.Max(1, count - 12), 0, 1);
 
     /// <summary>Full 10x10x10 boards: every twentieth level from 240 on, and the last one.</summary>
     public static bool IsFullBoard(int n, int count) => n == count || (n >= 240 && n % 20 == 0 && n < count);
 
-    /// <summary>How strongly the peeling prefers long chains: gentle early, demanding late.</summary>
-    public static double ChainBias(int n, int count)
+    public static LevelRole RoleOf(int n) => n < 15 ? LevelRole.Lesson : n % 10 == 0 ? LevelRole.Peak : n % 10 == 1 && n > 20 ? LevelRole.Breather : LevelRole.Climb;
+
+    public static Plan PlanFor(int n, int count)
     {
-        double bias = 0.12 + 0.73 * Progress(n, count);
-        if (n % 5 == 0) bias -= 0.2;
-        return Math.Clamp(bias, 0.05, 0.9);
+        switch (n)
+        {
+            // The first limited boards: a few dozen blocks, about half of them blocked.
+            case 12: return new Plan(40, 0.55, 4, LevelRole.Lesson);
+            case 13: return new Plan(52, 0.55, 4, LevelRole.Lesson);
+            case 14: return new Plan(48, 0.6, 4, LevelRole.Lesson);
+        }
+        double p = Progress(n, count);
+        double blocks = 110 + 700 * Math.Pow(p, 1.5);
+        double free = 0.30 + 0.28 * Math.Exp(-(n - 15) / 40.0);
+        int waves = 5 + (int)Math.Round(30 * Math.Pow(p, 0.7));
+        var role = RoleOf(n);
+        int pos = (n - 1) % 10; // 0 for the first of ten, 9 for the tenth
+        switch (role)
+        {
+            case LevelRole.Peak:
+                return new Plan((int)Math.Min(900, blocks * 1.25), Math.Max(0.15, free - 0.08), waves + 3, role);
+            case LevelRole.Breather:
+                return new Plan((int)Math.Max(100, blocks * 0.65), Math.Min(0.75, free + 0.12), Math.Max(4, waves / 2), role);
+            default:
+                return new Plan((int)Math.Max(105, blocks * (0.9 + 0.03 * pos)), free + 0.01 * (5 - pos), waves, role);
+        }
     }
 
-    private static Shape PickShape(int n, int count, Random rng, Queue<string> recent)
+    /// <summary>A board's size and filled cells, without directions: two shapes of different names can be the same board.</summary>
+    public static string Occupancy(string line)
     {
-        if (n == ScreenshotLevel) return ShapeLibrary.Box(5, 5, 5);
-        if (IsFullBoard(n, count)) return ShapeLibrary.Box(10, 10, 10);
-        int target = TargetBlocks(n, count);
-        double jitter = 1 + (rng.NextDouble() - 0.5) * 0.2;
-        int aim = n <= 18 ? target : (int)(target * jitter);
-        // Close to the aim, from a family not seen in the last few levels when possible.
-        double tolerance = n <= 18 ? 0.12 : 0.15;
-        var near = ShapeLibrary.Variants.Where(s => Math.Abs(s.Count - aim) <= aim * tolerance && s.Count <= 1000).ToList();
-        if (n >= 12) near = near.Where(s => s.Count >= 100 || target < 100).ToList();
-        var fresh = near.Where(s => !recent.Contains(Family(s.Name))).ToList();
-        var pool = fresh.Count > 0 ? fresh : near;
-        if (pool.Count == 0) pool = ShapeLibrary.Variants.OrderBy(s => Math.Abs(s.Count - aim)).Take(5).ToList();
-        // Pick a family first so that families with many sizes (boxes) do not crowd out the rest.
-        var families = pool.Select(s => Family(s.Name)).Distinct().OrderBy(f => f, StringComparer.Ordinal).ToList();
-        var family = families[rng.Next(families.Count)];
-        var choices = pool.Where(s => Family(s.Name) == family).ToList();
-        return choices[rng.Next(choices.Count)];
+        var f = line.Split('|');
+        return string.Join('|', f.Take(3)) + ":" + string.Concat(f.Skip(3).Select(c => c.Trim() == "-1" ? '.' : '#'));
     }
 
-    private static string Family(string name) => name.StartsWith("letter ", StringComparison.Ordinal) ? "letter" : name.Replace(" (flat)", "");
+    private static string Occupancy(Shape s) =>
+        $"{s.Depth}|{s.Width}|{s.Height}:" + string.Concat(Enumerable.Range(0, s.Width * s.Height * s.Depth).Select(k => s[k / s.Depth % s.Width, k / (s.Width * s.Depth), k % s.Depth] ? '#' : '.'));
+
+    private static GeneratedLevel Pick(int n, int count, Plan plan, string previous, string previousCells, double decadeMax, double peakBefore, Random rng)
+    {
+        if (IsFullBoard(n, count))
+            return Best(n, new[] { ShapeLibrary.Box(10, 10, 10) }, plan, decadeMax, peakBefore, rng, tries: 6);
+        if (n == ScreenshotLevel) return Best(n, new[] { ShapeLibrary.Box(5, 5, 5) }, plan, decadeMax, peakBefore, rng, tries: 6);
+        var shapes = ShapeLibrary.Variants
+            .Where(s => Math.Abs(s.Count - plan.Blocks) <= plan.Blocks * 0.15 && s.Count < 1000)
+            .Where(s => Family(s.Name) != previous && (n >= 100 || !s.IsFullBox))
+            .Where(s => n < 15 || s.Count >= 100)
+            .Where(s => Occupancy(s) != previousCells)
+            .ToList();
+        if (shapes.Count == 0) throw new InvalidOperationException($"level {n}: no shape near {plan.Blocks} blocks");
+        // A few families, a few sizes of each: families with many sizes must not crowd out the rest.
+        var families = shapes.Select(s => Family(s.Name)).Distinct().OrderBy(f => f, StringComparer.Ordinal).OrderBy(_ => rng.Next()).Take(6).ToList();
+        var picks = families.SelectMany(f => shapes.Where(s => Family(s.Name) == f).OrderBy(_ => rng.Next()).Take(2)).ToList();
+        return Best(n, picks, plan, decadeMax, peakBefore, rng, tries: 3);
+    }
+
+    private static GeneratedLevel Best(int n, IReadOnlyList<Shape> shapes, Plan plan, double decadeMax, double peakBefore, Random rng, int tries)
+    {
+        GeneratedLevel? best = null;
+        double bestScore = double.MaxValue;
+        foreach (var shape in shapes)
+            for (int t = 0; t < tries; t++)
+            {
+                double bias = plan.Role is LevelRole.Breather or LevelRole.Lesson ? 0.15 + 0.2 * t : 0.5 + 0.15 * t;
+                var blocks = DirectionAssigner.Assign(shape, Math.Min(0.98, bias), rng);
+                var line = LevelLine.Write(shape.Width, shape.Height, shape.Depth, blocks);
+                var report = LevelAnalyzer.Analyze(line);
+                if (!report.clearable) throw new InvalidOperationException($"level {n} ({shape}) came out unclearable: {report.error}");
+                var m = LevelMeasures.Of(report);
+                double score = Math.Abs(m.FreeShare - plan.Free) / 0.04
+                    + Math.Abs(m.Blocks - plan.Blocks) / (0.15 * plan.Blocks)
+                    + Math.Abs(m.Waves - plan.Waves) / (0.25 * plan.Waves);
+                // The peak tops its ten; the breather after it is clearly easier.
+                if (plan.Role == LevelRole.Peak && m.Difficulty < decadeMax * 1.05) score += 20 + (decadeMax * 1.05 - m.Difficulty);
+                if (plan.Role == LevelRole.Breather && m.Difficulty > peakBefore * BreatherShare) score += 20 + (m.Difficulty - peakBefore * BreatherShare);
+                if (score < bestScore) (best, bestScore) = (new GeneratedLevel(n, line, shape.ToString(), report), score);
+            }
+        return best!;
+    }
+
+    public static string Family(string shape)
+    {
+        string name = shape.Split(' ', 2)[0] == "letter" ? "letter" : shape;
+        int size = name.IndexOfAny("0123456789".ToCharArray());
+        if (size > 0) name = name[..size].TrimEnd();
+        return name.Replace(" (flat)", "");
+    }
 }
+
+/// <summary>Where a level stands in the rhythm of its ten.</summary>
+internal enum LevelRole { Lesson, Climb, Peak, Breather }

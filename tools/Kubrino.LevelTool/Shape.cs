@@ -13,6 +13,9 @@ internal sealed class Shape
     public int Depth { get; }
     public int Count { get; private set; }
 
+    /// <summary>Every cell of the grid filled: a plain box.</summary>
+    public bool IsFullBox => Count == Width * Height * Depth;
+
     public Shape(string name, int width, int height, int depth)
     {
         if (width is < 1 or > MaxSide || height is < 1 or > MaxSide || depth is < 1 or > MaxSide)

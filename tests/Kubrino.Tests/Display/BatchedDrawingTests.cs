@@ -29,9 +29,9 @@ public sealed class BatchedDrawingTests : IDisposable
     [SkippableTheory]
     // A solid 10x10x10 board shows 600 faces of its 6,000; a solid 5x5x5 one 150.
     [InlineData("solid-1000", new[] { "--level", "240" }, "drew 1000 resting cubes as 600 visible faces")]
-    [InlineData("solid-125", new[] { "--level", "18" }, "drew 125 resting cubes as 150 visible faces")]
+    [InlineData("solid-125", new[] { "--level", "118" }, "drew 125 resting cubes as 150 visible faces")]
     // The edges of a hollow cube: most faces show.
-    [InlineData("edges-104", new[] { "--level", "22" }, "drew 104 resting cubes as 408 visible faces")]
+    [InlineData("edges-104", new[] { "--level", "16" }, "drew 104 resting cubes as 408 visible faces")]
     // Spinning, scaled cubes and a glass one: nothing rests, everything stays per object.
     [InlineData("test-scene", new[] { "--test-scene" }, "drew 0 resting cubes")]
     public void BatchedAndPerObjectPicturesMatch(string name, string[] scene, string merged)

@@ -8,7 +8,7 @@ namespace Kubrino.Tests.Screens;
 /// <summary>The rank bar on the play view: when it shows, how it fills, and the break it leads to.</summary>
 public sealed class RankBarTests : IDisposable
 {
-    // Shipped level 16 has 104 blocks and level 12 has 40; tutorial levels are the fixture's 30.
+    // Shipped level 16 has 104 blocks and level 12 has 43; tutorial levels are the fixture's 30.
     private const int RankLevel = 16, SmallLevel = 12, TutorialLevel = 30;
 
     private readonly ScreensRig _rig;
