@@ -44,7 +44,9 @@ internal static class DesktopLoop
         // Before the scene, so that services starting with it already load ads in the run's mode.
         var ads = new AdOverlay(options.DemoAd, options.FixedStep);
         var scene = BuildSceneAside(options);
-        if (!OpenWindow(options.Msaa, logLevel))
+        bool opened = OpenWindow(options.Msaa, logLevel);
+        DisplayProbe.Release();
+        if (!opened)
         {
             WaitOut(scene);
             ads.Dispose();
@@ -69,6 +71,11 @@ internal static class DesktopLoop
     /// path that ends it early; what stopped the build has been reported by then or does not matter.
     /// </summary>
     private static void WaitOut(Task? scene) => ((IAsyncResult?)scene)?.AsyncWaitHandle.WaitOne();
+
+    private static Task? _sceneBuild;
+
+    /// <summary>For a window that fails past the probe, which ends the program where it stands.</summary>
+    public static void WaitOutSceneBuild() => WaitOut(_sceneBuild);
 
     /// <summary>
     /// Opens the window with 4x multisampling, or without it when <paramref name="msaa"/> says so.
@@ -110,7 +117,7 @@ internal static class DesktopLoop
         MainThread.Reset();
         // Labels sized as they are built measure with the game's font, as they did after the window.
         Kubrino.Platform.UI.TextLayout.measurer = UiFontCache.PrefetchedMeasurer();
-        return Task.Run(() =>
+        return _sceneBuild = Task.Run(() =>
         {
             if (options.TestScene) TestScene.Build();
             else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
