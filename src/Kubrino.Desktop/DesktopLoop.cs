@@ -38,7 +38,11 @@ internal static class DesktopLoop
         // other cores while the window opens.
         UiFontCache.Prefetch();
         Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
-        if (!options.TestScene) GameAudio.Prepare();
+        if (!options.TestScene)
+        {
+            GameAudio.CacheDirectory = Path.Combine(DataPaths.DataDirectory, "cache");
+            GameAudio.Prepare();
+        }
         if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
         Application.isPlaying = true;
         // Before the scene, so that services starting with it already load ads in the run's mode.

@@ -32,7 +32,22 @@ internal static class MusicTrack
     /// <summary>The music's bells: the effects' bell without its faint top partial.</summary>
     private static readonly Timbre MusicBell = new([1f, 2f, 3f], [1f, 0.35f, 0.12f], 1.8f);
 
-    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", Render(), SampleRate));
+    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", RenderOrReadKept(), SampleRate));
+
+    /// <summary>
+    /// The track as the last start of this build kept it in <see cref="GameAudio.CacheDirectory"/>,
+    /// or rendered (about 140 ms of several cores) and kept for the next start, off this thread.
+    /// </summary>
+    private static float[] RenderOrReadKept()
+    {
+        var directory = GameAudio.CacheDirectory;
+        if (directory is null) return Render();
+        var path = KeptSamples.PathFor(directory, "music");
+        if (KeptSamples.TryRead(path, SampleRate, At(Seconds)) is { } kept) return kept;
+        var track = Render();
+        Task.Run(() => KeptSamples.Write(path, SampleRate, track));
+        return track;
+    }
 
     public static AudioClip Clip => _clip.Value;
 

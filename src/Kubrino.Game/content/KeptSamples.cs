@@ -1,0 +1,91 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace Kubrino.Game.Content;
+
+/// <summary>
+/// Samples kept on disk between starts: a synthesised track is the same on every start of one
+/// build, so the first start keeps what it made and later ones read it back instead of making it
+/// again. A file is named after the build that wrote it and carries its sample rate, length and a
+/// checksum; anything that does not match to the last byte is not used (and is made afresh).
+/// </summary>
+internal static class KeptSamples
+{
+    private const ulong Magic = 0x3153504B4E52424B; // "KBRNKPS1"
+    private const int HeaderBytes = 16, TrailerBytes = 8;
+
+    /// <summary>The file for <paramref name="name"/> made by this build, in <paramref name="directory"/>.</summary>
+    public static string PathFor(string directory, string name) =>
+        Path.Combine(directory, $"{name}-{typeof(KeptSamples).Module.ModuleVersionId:N}.samples");
+
+    /// <summary>The kept samples, or null when there are none that match exactly.</summary>
+    public static float[]? TryRead(string path, int sampleRate, int count)
+    {
+        try
+        {
+            if (!RegularFile.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length != HeaderBytes + count * 4L + TrailerBytes) return null;
+            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != sampleRate
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != count) return null;
+            var body = bytes.AsSpan(0, bytes.Length - TrailerBytes);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(body.Length)) != Checksum(body)) return null;
+            var samples = new float[count];
+            var data = body[HeaderBytes..];
+            if (BitConverter.IsLittleEndian) data.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+            else for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]);
+            return samples;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="samples"/> for the next start, replacing the file whole (a reader
+    /// sees the old file or the new one), and removes what other builds kept under the same name.
+    /// A directory that cannot be written only means the next start makes them again.
+    /// </summary>
+    public static void Write(string path, int sampleRate, float[] samples)
+    {
+        var bytes = new byte[HeaderBytes + samples.Length * 4L + TrailerBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), samples.Length);
+        var data = bytes.AsSpan(HeaderBytes, samples.Length * 4);
+        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(data);
+        else for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data[(i * 4)..], samples[i]);
+        var body = bytes.AsSpan(0, bytes.Length - TrailerBytes);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(body.Length), Checksum(body));
+        try
+        {
+            var directory = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(directory);
+            // A cache needs no flush to disk: a torn file fails its checksum and is made again.
+            var tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+            var name = Path.GetFileName(path);
+            var stem = name[..(name.LastIndexOf('-') + 1)];
+            foreach (var old in Directory.EnumerateFiles(directory, stem + "*.samples"))
+                if (!string.Equals(Path.GetFileName(old), name, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Audio: cannot keep {Path.GetFileName(path)} for the next start ({e.Message})");
+        }
+    }
+
+    /// <summary>A 64-bit FNV-1a over 8-byte words (the tail byte by byte): cheap on megabytes, and any changed byte shows.</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        const ulong Prime = 0x100000001B3;
+        ulong h = 0xCBF29CE484222325;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words) h = (h ^ w) * Prime;
+        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * Prime;
+        return h;
+    }
+}
