@@ -24,17 +24,27 @@ internal static class KeptSamples
         try
         {
             if (!RegularFile.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != HeaderBytes + count * 4L + TrailerBytes) return null;
-            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != sampleRate
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != count) return null;
-            var body = bytes.AsSpan(0, bytes.Length - TrailerBytes);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(body.Length)) != Checksum(body)) return null;
+            using var file = File.OpenHandle(path);
+            if (RandomAccess.GetLength(file) != HeaderBytes + count * 4L + TrailerBytes) return null;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            Span<byte> trailer = stackalloc byte[TrailerBytes];
+            if (RandomAccess.Read(file, header, 0) != HeaderBytes
+                || BinaryPrimitives.ReadUInt64LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != sampleRate
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != count) return null;
+            // Straight into the samples: no second copy of a track of megabytes.
             var samples = new float[count];
-            var data = body[HeaderBytes..];
-            if (BitConverter.IsLittleEndian) data.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-            else for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]);
+            var data = MemoryMarshal.AsBytes(samples.AsSpan());
+            for (int done = 0; done < data.Length;)
+            {
+                int n = RandomAccess.Read(file, data[done..], HeaderBytes + done);
+                if (n <= 0) return null;
+                done += n;
+            }
+            if (RandomAccess.Read(file, trailer, HeaderBytes + data.Length) != TrailerBytes) return null;
+            if (BinaryPrimitives.ReadUInt64LittleEndian(trailer) != Checksum(Checksum(Seed, header), data)) return null;
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..]);
             return samples;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,22 +60,32 @@ internal static class KeptSamples
     /// </summary>
     public static void Write(string path, int sampleRate, float[] samples)
     {
-        var bytes = new byte[HeaderBytes + samples.Length * 4L + TrailerBytes];
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), samples.Length);
-        var data = bytes.AsSpan(HeaderBytes, samples.Length * 4);
-        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(data);
-        else for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(data[(i * 4)..], samples[i]);
-        var body = bytes.AsSpan(0, bytes.Length - TrailerBytes);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(body.Length), Checksum(body));
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Span<byte> trailer = stackalloc byte[TrailerBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length);
+        ReadOnlySpan<byte> data;
+        if (BitConverter.IsLittleEndian) data = MemoryMarshal.AsBytes(samples.AsSpan());
+        else
+        {
+            var swapped = new byte[samples.Length * 4];
+            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(swapped.AsSpan(i * 4), samples[i]);
+            data = swapped;
+        }
+        BinaryPrimitives.WriteUInt64LittleEndian(trailer, Checksum(Checksum(Seed, header), data));
         try
         {
             var directory = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(directory);
             // A cache needs no flush to disk: a torn file fails its checksum and is made again.
             var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
+            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(header);
+                file.Write(data);
+                file.Write(trailer);
+            }
             File.Move(tmp, path, overwrite: true);
             var name = Path.GetFileName(path);
             var stem = name[..(name.LastIndexOf('-') + 1)];
@@ -78,11 +98,12 @@ internal static class KeptSamples
         }
     }
 
-    /// <summary>A 64-bit FNV-1a over 8-byte words (the tail byte by byte): cheap on megabytes, and any changed byte shows.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    private const ulong Seed = 0xCBF29CE484222325;
+
+    /// <summary>A 64-bit FNV-1a over 8-byte words (a tail byte by byte), carried on from <paramref name="h"/>: cheap on megabytes, and any changed byte shows.</summary>
+    private static ulong Checksum(ulong h, ReadOnlySpan<byte> bytes)
     {
         const ulong Prime = 0x100000001B3;
-        ulong h = 0xCBF29CE484222325;
         var words = MemoryMarshal.Cast<byte, ulong>(bytes);
         foreach (var w in words) h = (h ^ w) * Prime;
         for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * Prime;
