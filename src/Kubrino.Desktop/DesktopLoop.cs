@@ -31,6 +31,9 @@ internal static class DesktopLoop
             return Program.ExitNoWindow;
         }
         StartupTrace.Mark("display probed");
+        // The engine's main thread is this one, whichever thread touches the engine first; before
+        // anything can queue work for it (a test ad's load, the scene's services).
+        MainThread.Reset();
 
         var logLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
@@ -117,8 +120,6 @@ internal static class DesktopLoop
     private static Task? BuildSceneAside(DesktopOptions options)
     {
         if (options.SkinPictures is not null) return null;
-        // The main thread stays the engine's, whichever thread first touches it.
-        MainThread.Reset();
         // Labels sized as they are built measure with the game's font, as they did after the window.
         Kubrino.Platform.UI.TextLayout.measurer = UiFontCache.PrefetchedMeasurer();
         return _sceneBuild = Task.Run(() =>
