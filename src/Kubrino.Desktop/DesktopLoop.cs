@@ -125,11 +125,7 @@ internal static class DesktopLoop
         return _sceneBuild = Task.Run(() =>
         {
             if (options.TestScene) TestScene.Build();
-            else
-            {
-                var game = GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
-                game.Loader.Stock(games.core.PlayerDataService.Instance.currentLevel - 1);
-            }
+            else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
             if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
             StartupTrace.Mark("services and scene built (beside the window)");
         });

@@ -130,23 +130,6 @@ public class DataLoader : MonoBehaviour
         return list.Count;
     }
 
-    /// <summary>
-    /// Makes and parks the blocks that the level on line <paramref name="curIndex"/> needs beyond
-    /// those parked already and those on the board (a build parks them first), so that its build
-    /// takes them all from the pool. A front end does it while
-    /// its window opens; the first frame would otherwise make them (a thousand objects on the
-    /// largest boards).
-    /// </summary>
-    public void Stock(int curIndex)
-    {
-        if (blockTemplate == null) return;
-        int needed;
-        try { needed = GetLevelBlockCount(curIndex); }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException) { return; } // the build reports it
-        SimplePool.Init(blockTemplate);
-        SimplePool.Preload(blockTemplate, needed - SimplePool.pools![blockTemplate].inactive.Count - (blocks?.Count ?? 0));
-    }
-
     /// <summary>Number of blocks of the level on line <paramref name="curIndex"/> (clamped), without building it.</summary>
     public int GetLevelBlockCount(int curIndex)
     {

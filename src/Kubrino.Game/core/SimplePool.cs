@@ -88,16 +88,12 @@ public static class SimplePool
         member.myPool.Despawn(obj, member);
     }
 
-    /// <summary>
-    /// Creates <paramref name="qty"/> instances up front and parks them, the first made on top, so
-    /// spawns that follow hand them out in the order (and with the names) they would have been made.
-    /// </summary>
+    /// <summary>Creates <paramref name="qty"/> instances up front and parks them.</summary>
     public static void Preload(GameObject template, int qty = 1)
     {
-        if (qty <= 0) return;
         Init(template, qty);
         var made = new GameObject[qty];
         for (int i = 0; i < qty; i++) made[i] = Spawn(template, Vector3.Zero, Quaternion.Identity);
-        for (int i = qty - 1; i >= 0; i--) Despawn(made[i]);
+        for (int i = 0; i < qty; i++) Despawn(made[i]);
     }
 }

@@ -113,21 +113,6 @@ public class SimplePoolTests
     }
 
     [Fact]
-    public void InstancesPreloadedAreHandedOutInTheOrderAndWithTheNamesTheyWouldHaveBeenMadeWith()
-    {
-        using var host = new GameHost();
-        var template = Template();
-        SimplePool.Preload(template, 3);
-
-        var names = Enumerable.Range(0, 3).Select(_ => SimplePool.Spawn(template, Vector3.Zero, Quaternion.Identity).name).ToArray();
-
-        Assert.Equal(["Cube (1)", "Cube (2)", "Cube (3)"], names);
-        Assert.Equal(4, SimplePool.pools![template].nextId);
-        SimplePool.Preload(template, 0);
-        Assert.Empty(SimplePool.pools[template].inactive);
-    }
-
-    [Fact]
     public void PoolsAreForgottenWhenTheEngineResets()
     {
         using (var first = new GameHost())

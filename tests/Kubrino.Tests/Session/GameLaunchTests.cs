@@ -31,31 +31,6 @@ public sealed class GameLaunchTests : IDisposable
         Assert.True(scene.Manager.IsPlaying);
     }
 
-    /// <summary>
-    /// The desktop stocks the pool with the board's blocks while its window opens: the board then
-    /// comes from the pool alone, block for block as a build that made them would have it.
-    /// </summary>
-    [Fact]
-    public void A_board_stocked_before_its_first_frame_is_built_from_the_pool_as_a_fresh_build_would_be()
-    {
-        var scene = GameLaunch.Start(240);
-        scene.Loader.Stock(PlayerDataService.Instance.currentLevel - 1);
-        var pool = SimplePool.pools!.Values.Single(p => p.template == scene.Loader.blockTemplate);
-        Assert.Equal(1000, pool.inactive.Count);
-        Assert.All(pool.inactive, b => Assert.False(b.activeSelf));
-
-        Assert.True(_box.Host.StepUntil(() => scene.Manager.IsDoneLoadLevel, 600), "the board never came into play");
-        var blocks = scene.Loader.GetBlocks();
-        Assert.Equal(1000, blocks.Count);
-        Assert.Equal(1001, pool.nextId);
-        Assert.Empty(pool.inactive);
-        for (int i = 0; i < blocks.Count; i++) Assert.EndsWith($" ({i + 1})", blocks[i].name);
-        // The board in play is parked by the next build: stocking for it again makes nothing.
-        scene.Loader.Stock(PlayerDataService.Instance.currentLevel - 1);
-        Assert.Empty(pool.inactive);
-        Assert.Equal(1001, pool.nextId);
-    }
-
     [Fact]
     public void A_plain_launch_on_a_limited_level_met_first_announces_it_over_play_and_no_title_comes_before_it()
     {
