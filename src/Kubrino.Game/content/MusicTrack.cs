@@ -8,7 +8,8 @@ namespace Kubrino.Game.Content;
 /// beats one and three, a bell melody sings over it, and from the second phrase a quiet kalimba
 /// arpeggio moves in eighths. Notes that ring past the end continue at the start, so the loop
 /// has no seam. Rendered once per process, in time slices on several threads; each sample is
-/// made by one slice in a fixed order, so the result is the same on every run.
+/// made by one slice in a fixed order, so the result is the same on every run, and a front end
+/// may keep it between starts (<see cref="GameAudio.CacheDirectory"/>).
 /// </summary>
 internal static class MusicTrack
 {
@@ -36,7 +37,7 @@ internal static class MusicTrack
 
     /// <summary>
     /// The track as the last start of this build kept it in <see cref="GameAudio.CacheDirectory"/>,
-    /// or rendered (about 140 ms of several cores) and kept for the next start, off this thread.
+    /// or rendered (about 100 ms on several cores) and kept for the next start, off this thread.
     /// </summary>
     private static float[] RenderOrReadKept()
     {
