@@ -28,12 +28,14 @@ internal sealed class AdOverlay : IDisposable
 
     /// <param name="demoKind">A test ad to show at start (<see cref="AdDemo.Kinds"/>), or null.</param>
     /// <param name="recorded">A recorded run: the ad SDK answers after a fixed number of frames, so the same command draws the same picture.</param>
-    public AdOverlay(string? demoKind, bool recorded, UiFontCache? font = null)
+    public AdOverlay(string? demoKind, bool recorded)
     {
-        _font = font;
         if (recorded) AdNetwork.UseDeterministic(completeAfterFrames: 30);
         _demo = new AdDemo(demoKind);
     }
+
+    /// <summary>The game's interface font, once the window has one.</summary>
+    public UiFontCache? Font { set => _font = value; }
 
     private static float Unit => MathF.Min(Raylib.GetScreenWidth() / 540f, Raylib.GetScreenHeight() / 960f);
 

@@ -30,6 +30,10 @@ internal static class DesktopLoop
             Debug.LogError("Kubrino: cannot open a window (no display?)");
             return Program.ExitNoWindow;
         }
+        StartupTrace.Mark("display probed");
+        // The engine's main thread is this one, whichever thread touches the engine first; before
+        // anything can queue work for it (a test ad's load, the scene's services).
+        MainThread.Reset();
 
         var logLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
@@ -37,9 +41,22 @@ internal static class DesktopLoop
         // other cores while the window opens.
         UiFontCache.Prefetch();
         Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
-        if (!options.TestScene) GameAudio.Prepare();
-        if (!OpenWindow(options.Msaa, logLevel))
+        if (!options.TestScene)
         {
+            GameAudio.CacheDirectory = Path.Combine(DataPaths.DataDirectory, "cache");
+            GameAudio.Prepare();
+        }
+        if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
+        Application.isPlaying = true;
+        // Before the scene, so that services starting with it already load ads in the run's mode.
+        var ads = new AdOverlay(options.DemoAd, options.FixedStep);
+        var scene = BuildSceneAside(options);
+        bool opened = OpenWindow(options.Msaa, logLevel);
+        DisplayProbe.Release();
+        if (!opened)
+        {
+            WaitOut(scene);
+            ads.Dispose();
             Debug.LogError("Kubrino: cannot open a window (no display?)");
             return Program.ExitNoWindow;
         }
@@ -47,13 +64,25 @@ internal static class DesktopLoop
         StartupTrace.Mark("window open");
         try
         {
-            return RunWindow(options, recording);
+            return RunWindow(options, recording, ads, scene);
         }
         finally
         {
+            WaitOut(scene);
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// Lets a scene build still running finish (a first save, say) before the program ends, on a
+    /// path that ends it early; what stopped the build has been reported by then or does not matter.
+    /// </summary>
+    private static void WaitOut(Task? scene) => ((IAsyncResult?)scene)?.AsyncWaitHandle.WaitOne();
+
+    private static Task? _sceneBuild;
+
+    /// <summary>For a window that fails past the probe, which ends the program where it stands.</summary>
+    public static void WaitOutSceneBuild() => WaitOut(_sceneBuild);
 
     /// <summary>
     /// Opens the window with 4x multisampling, or without it when <paramref name="msaa"/> says so.
@@ -68,6 +97,7 @@ internal static class DesktopLoop
         else if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         if (!WindowOpening.Open(DefaultWidth, DefaultHeight, Application.productName, logLevel)) return false;
+        StartupTrace.Mark("InitWindow returned");
         if (msaa is not null) return true;
 
         var name = GlRenderer.Name();
@@ -82,8 +112,29 @@ internal static class DesktopLoop
         return WindowOpening.Open(DefaultWidth, DefaultHeight, Application.productName, logLevel);
     }
 
-    private static int RunWindow(DesktopOptions options, AudioRecording? recording)
+    /// <summary>
+    /// Starts building the services and the scene on another core, to run while this one opens the
+    /// window: the scene is engine data only, and nothing else touches the engine until the window
+    /// is open and the build has been waited for. Null when the run draws no scene.
+    /// </summary>
+    private static Task? BuildSceneAside(DesktopOptions options)
     {
+        if (options.SkinPictures is not null) return null;
+        // Labels sized as they are built measure with the game's font, as they did after the window.
+        Kubrino.Platform.UI.TextLayout.measurer = UiFontCache.PrefetchedMeasurer();
+        return _sceneBuild = Task.Run(() =>
+        {
+            if (options.TestScene) TestScene.Build();
+            else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
+            if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
+            StartupTrace.Mark("services and scene built (beside the window)");
+        });
+    }
+
+    private static int RunWindow(DesktopOptions options, AudioRecording? recording, AdOverlay ads, Task? scene)
+    {
+        // Its textures go before the window does.
+        using var ownedAds = ads;
         // Esc belongs to the game (a back key), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -91,27 +142,27 @@ internal static class DesktopLoop
         if (!options.FixedStep) WindowPlacement.Restore(DefaultWidth, DefaultHeight);
         AppIcon.SetOnWindow();
 
-        using var audio = DesktopAudio.Open(options.Verbose, recording);
-        StartupTrace.Mark("audio device open");
         using var renderer = new SceneRenderer { Batching = options.Batching };
         StartupTrace.Mark("3D shader compiled");
         using var ui = new UiRenderer { Caching = options.UiCache };
         ui.AfterParticleAnchor = renderer.DrawParticlesOverInterface;
+        ads.Font = ui.Fonts;
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
+        if (scene is not null)
+        {
+            // Rethrows what stopped the build as it was thrown.
+            scene.GetAwaiter().GetResult();
+            StartupTrace.Mark("services and scene built");
+        }
 
+        // After the scene: while the device opens, the sound libraries' stderr is held back, and
+        // the build's warnings would be held back with it.
+        using var audio = DesktopAudio.Open(options.Verbose, recording);
+        StartupTrace.Mark("audio device open");
         UpdateScreen();
-        if (options.FixedStep) GameRandom.InitState(ScreenshotSeed);
-        Application.isPlaying = true;
-        if (options.SkinPictures is not null) return SkinPictureMaker.Run(options.SkinPictures, renderer);
-        // Before the scene, so that services starting with it already load ads in the run's mode.
-        using var ads = new AdOverlay(options.DemoAd, options.FixedStep, ui.Fonts);
-        StartupTrace.Mark("ad overlay ready");
-        if (options.TestScene) TestScene.Build();
-        else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
-        if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
-        StartupTrace.Mark("services and scene built");
+        if (scene is null) return SkinPictureMaker.Run(options.SkinPictures!, renderer);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
 
         if (options.EffectBenchmark)

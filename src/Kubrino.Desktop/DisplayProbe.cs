@@ -4,11 +4,24 @@ namespace Kubrino.Desktop;
 
 /// <summary>
 /// Asks the X server whether a GL window could open before raylib tries: raylib carries on after
-/// a failed window and crashes, so on Linux the answer must come first.
+/// a failed window and crashes, so on Linux the answer must come first. The probe's connection is
+/// held until the window is open (<see cref="Release"/>): closing the display's last connection
+/// unloads the GL driver it loaded, and the window would load it all over again (about 30 ms with
+/// a software renderer).
 /// </summary>
 internal static partial class DisplayProbe
 {
     private const int ConnectAttempts = 10;
+
+    private static IntPtr _held;
+
+    /// <summary>Closes the probe's connection, once the window holds its own (or will not open).</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        XCloseDisplay(_held);
+        _held = IntPtr.Zero;
+    }
 
     public static bool CanOpenWindow()
     {
@@ -38,11 +51,17 @@ internal static partial class DisplayProbe
                     && glXQueryVersion(display, out int major, out int minor) != 0
                     && (major > 1 || minor >= 3);
                 if (!gl) Debug.Log("Kubrino: the display has no GLX 1.3");
+                if (gl)
+                {
+                    Release();
+                    _held = display;
+                    display = IntPtr.Zero;
+                }
                 return gl;
             }
             finally
             {
-                XCloseDisplay(display);
+                if (display != IntPtr.Zero) XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -20,8 +20,15 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     {
         public Font font;
         public bool owned;
+        public Advances advances = null!;
+    }
+
+    /// <summary>How far each character of a face moves the pen, at the face's base size: all that measuring needs.</summary>
+    private sealed class Advances
+    {
         public readonly Dictionary<int, float> advance = new();
         public float fallbackAdvance = BaseSize * 0.5f;
+        public int baseSize = BaseSize;
     }
 
     private readonly Face _regular, _bold;
@@ -38,6 +45,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         public Rectangle* recs;
         public int glyphCount;
         public Raylib_cs.Image atlas;
+        public Advances? advances;
     }
 
     private static Task<Prepared>? _regularTask, _boldTask;
@@ -64,7 +72,35 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     }
 
     /// <summary>Characters the regular face draws (for checks and the demo).</summary>
-    public int GlyphCount => _regular.advance.Count;
+    public int GlyphCount => _regular.advances.advance.Count;
+
+    /// <summary>
+    /// Measures text as this font will, from the faces being rasterised by <see cref="Prefetch"/>,
+    /// before any window exists: a scene built while the window opens lays its labels out as it
+    /// would after. The first measurement waits for the faces; a face that failed to load measures
+    /// as the font does then (bold as regular, neither as the estimate).
+    /// </summary>
+    public static ITextMeasurer PrefetchedMeasurer()
+    {
+        Prefetch();
+        return new Prefetched(_regularTask!, _boldTask!);
+    }
+
+    private sealed class Prefetched(Task<Prepared> regularTask, Task<Prepared> boldTask) : ITextMeasurer
+    {
+        private readonly Lazy<(Advances? regular, Advances? bold)> _faces = new(() =>
+        {
+            var regular = regularTask.Result.advances;
+            return (regular, boldTask.Result.advances ?? regular);
+        });
+
+        public float Width(ReadOnlySpan<char> text, float size, bool bold)
+        {
+            var (regular, boldFace) = _faces.Value;
+            var face = bold ? boldFace : regular;
+            return face is null ? EstimatedTextMeasurer.Instance.Width(text, size, bold) : Measure(face, text, size);
+        }
+    }
 
     /// <summary>The CPU half of raylib's LoadFontEx: glyph bitmaps and their packed atlas.</summary>
     private static unsafe Prepared Prepare(string assetPath)
@@ -97,6 +133,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         Rectangle* recs = null;
         p.atlas = Raylib.GenImageFontAtlas(p.glyphs, &recs, p.glyphCount, BaseSize, GlyphPadding, 0);
         p.recs = recs;
+        if (recs is not null) p.advances = Index(new Font { BaseSize = BaseSize, GlyphCount = p.glyphCount, Glyphs = p.glyphs, Recs = recs });
         // Mipmaps made here rather than by the driver: a software renderer would make them on the main thread.
         if (p.atlas.Data is not null) AddBoxMipmaps(ref p.atlas);
         return p;
@@ -178,6 +215,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
             }
             Debug.LogWarning($"Kubrino: the font \"{p.assetPath}\" is not in {Resources.AssetsDirectory}; text uses raylib's built-in font (no Chinese)");
             face.font = Raylib.GetFontDefault();
+            face.advances = Index(face.font);
         }
         else
         {
@@ -188,30 +226,30 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
                 face.font.Texture = texture;
             }
             Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
+            face.advances = p.advances ?? Index(face.font);
         }
-        Index(face);
         return face;
     }
 
-    private static unsafe void Index(Face face)
+    private static unsafe Advances Index(Font f)
     {
-        var f = face.font;
-        float k = 1f;
+        var a = new Advances { baseSize = f.BaseSize };
         for (int i = 0; i < f.GlyphCount; i++)
         {
             var g = f.Glyphs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
-            face.advance[g.Value] = adv * k;
+            a.advance[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
         }
-        if (face.advance.TryGetValue('n', out var n)) face.fallbackAdvance = n;
+        if (a.advance.TryGetValue('n', out var n)) a.fallbackAdvance = n;
+        return a;
     }
 
     private Face FaceFor(bool bold) => bold ? _bold : _regular;
 
-    public float Width(ReadOnlySpan<char> text, float size, bool bold)
+    public float Width(ReadOnlySpan<char> text, float size, bool bold) => Measure(FaceFor(bold).advances, text, size);
+
+    private static float Measure(Advances face, ReadOnlySpan<char> text, float size)
     {
-        var face = FaceFor(bold);
-        float scale = size / face.font.BaseSize;
+        float scale = size / face.baseSize;
         float w = 0f;
         for (int i = 0; i < text.Length; i++)
         {

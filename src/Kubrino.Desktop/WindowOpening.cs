@@ -63,6 +63,7 @@ internal static unsafe class WindowOpening
                 _ => "",
             }) + line);
         if (!IsFatal(line)) return;
+        DesktopLoop.WaitOutSceneBuild();
         Debug.LogError("Kubrino: cannot open a window (no display?)");
         Console.Out.Flush();
         Environment.Exit(Program.ExitNoWindow);

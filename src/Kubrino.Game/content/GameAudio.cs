@@ -15,6 +15,12 @@ public static class GameAudio
     public const float LoopVolume = 0.8f;
 
     /// <summary>
+    /// Where the music, once made, is kept for the next start (the front end's cache folder in its
+    /// data directory); null makes it on every start.
+    /// </summary>
+    public static string? CacheDirectory { get; set; }
+
+    /// <summary>
     /// Starts making the clips on a worker thread, so that a front end can overlap it with
     /// opening its window; <see cref="Build"/> waits for whatever is not ready yet.
     /// </summary>

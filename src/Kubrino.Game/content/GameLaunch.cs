@@ -17,11 +17,13 @@ public static class GameLaunch
     /// </summary>
     public static GameScene Start(int? level = null, bool largestLevel = false, Language? language = null)
     {
+        // Plain data, touching no scene object: read on another core while the services start.
+        var config = Task.Run(() => LevelConfigAsset.Load());
         ServicesAssembly.Build();
         if (language is Language chosen) GameLanguage.Set(chosen);
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");
         else if (level is int n) PlayerDataService.Instance.currentLevel = n;
-        return GameScene.Build();
+        return GameScene.Build(config: config.GetAwaiter().GetResult());
     }
 
     /// <summary>

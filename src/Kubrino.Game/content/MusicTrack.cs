@@ -8,7 +8,8 @@ namespace Kubrino.Game.Content;
 /// beats one and three, a bell melody sings over it, and from the second phrase a quiet kalimba
 /// arpeggio moves in eighths. Notes that ring past the end continue at the start, so the loop
 /// has no seam. Rendered once per process, in time slices on several threads; each sample is
-/// made by one slice in a fixed order, so the result is the same on every run.
+/// made by one slice in a fixed order, so the result is the same on every run, and a front end
+/// may keep it between starts (<see cref="GameAudio.CacheDirectory"/>).
 /// </summary>
 internal static class MusicTrack
 {
@@ -32,7 +33,22 @@ internal static class MusicTrack
     /// <summary>The music's bells: the effects' bell without its faint top partial.</summary>
     private static readonly Timbre MusicBell = new([1f, 2f, 3f], [1f, 0.35f, 0.12f], 1.8f);
 
-    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", Render(), SampleRate));
+    private static readonly Lazy<AudioClip> _clip = new(() => new AudioClip("music", RenderOrReadKept(), SampleRate));
+
+    /// <summary>
+    /// The track as the last start of this build kept it in <see cref="GameAudio.CacheDirectory"/>,
+    /// or rendered (about 100 ms on several cores) and kept for the next start, off this thread.
+    /// </summary>
+    private static float[] RenderOrReadKept()
+    {
+        var directory = GameAudio.CacheDirectory;
+        if (directory is null) return Render();
+        var path = KeptSamples.PathFor(directory, "music");
+        if (KeptSamples.TryRead(path, SampleRate, At(Seconds)) is { } kept) return kept;
+        var track = Render();
+        Task.Run(() => KeptSamples.Write(path, SampleRate, track));
+        return track;
+    }
 
     public static AudioClip Clip => _clip.Value;
 

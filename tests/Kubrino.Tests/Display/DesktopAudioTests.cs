@@ -73,6 +73,39 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.Contains($"Kubrino: recorded {samples.Length / (double)rate:0.0} s of audio to {Path.GetFullPath(wav)}", File.ReadAllText(Path.Combine(_dir, "kubrino.log")));
     }
 
+    /// <summary>
+    /// The first start keeps the music it rendered in the data directory's cache; a later start
+    /// plays that, sample for sample what the first played, and a damaged copy is rendered afresh.
+    /// </summary>
+    [SkippableFact]
+    public void A_later_start_plays_the_music_the_first_kept_and_a_damaged_copy_is_made_again()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, "no display (DISPLAY is not set); run under xvfb-run, as .ci/run does");
+        float[] Record(string name)
+        {
+            var wav = Path.Combine(_dir, name);
+            var r = DesktopProcess.Run(["--data-dir", _dir, "--frames", "30", "--record-audio", wav]);
+            Assert.True(r.ExitCode == 0, r.Output);
+            return WavFile.Read(wav).samples;
+        }
+        string[] Kept() => Directory.Exists(Path.Combine(_dir, "cache")) ? Directory.GetFiles(Path.Combine(_dir, "cache"), "music-*.samples") : [];
+
+        var first = Record("first.wav");
+        // Written beside the first start's frames: give it a moment to land.
+        for (int i = 0; i < 50 && Kept().Length == 0; i++) Thread.Sleep(100);
+        var kept = Assert.Single(Kept());
+        var second = Record("second.wav");
+        var bytes = File.ReadAllBytes(kept);
+        bytes[bytes.Length / 2] ^= 0x40;
+        File.WriteAllBytes(kept, bytes);
+        var third = Record("third.wav");
+
+        Assert.True(Heard.Of(first).ResidualRms() < 2e-4, "the first start's recording is not the music");
+        Assert.Equal(first, second);
+        Assert.Equal(first, third);
+        Assert.NotEqual(bytes, File.ReadAllBytes(Assert.Single(Kept())));
+    }
+
     [SkippableFact]
     public void A_recorded_playthrough_of_level_one_holds_the_music_then_the_taps_then_the_win()
     {
