@@ -128,16 +128,9 @@ internal static class DesktopLoop
 
         if (options.FrameBenchmark)
         {
-            int benchmarkExit = FrameBenchmark.Run(() =>
-            {
-                Engine.Step(FixedStep);
-                renderer.Draw(Screen.width, Screen.height);
-                ui.Draw();
-            }, () =>
-            {
-                Engine.Step(FixedStep);
-                renderer.Draw(Screen.width, Screen.height);
-            }, renderer, rounds: 9, framesPerRound: 60);
+            int benchmarkExit = FrameBenchmark.Run(
+                () => Engine.Step(FixedStep), () => renderer.Draw(Screen.width, Screen.height), ui.Draw,
+                renderer, ui, rounds: 9, framesPerRound: 60);
             Application.SendQuit();
             return benchmarkExit;
         }
