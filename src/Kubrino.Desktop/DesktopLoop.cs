@@ -181,7 +181,7 @@ internal static class DesktopLoop
             if (done)
             {
                 Debug.Log(renderer.DescribeLastFrame());
-                Debug.Log($"Kubrino: the interface was drawn from its kept texture in {ui.CachedFrames} of {frames} frames, drawn into it {ui.CacheRefreshes} times");
+                Debug.Log($"Kubrino: the interface was drawn from its kept texture in {ui.CachedFrames} of {frames} frames, drawn into it {ui.CacheRefreshes} times and in part {ui.PartialRefreshes} times");
                 break;
             }
         }

@@ -59,7 +59,7 @@ internal static class FrameBenchmark
     {
         public double total, step, sort, rebuild, upload, scene, ui, present;
         public int rebuilds, collections;
-        /// <summary>The interface: drawn from its kept texture, drawn into it first, or drawn shape by shape.</summary>
+        /// <summary>The interface: drawn from its kept texture, drawn into it first (wholly or its changed items), or drawn shape by shape.</summary>
         public char ui_mode;
         public string? what;
     }
@@ -136,7 +136,7 @@ internal static class FrameBenchmark
             Vector2 drag = default;
             foreach (var (from, to, d) in Turns) if (t > from && t <= to) { drag = d; what ??= "turn"; }
 
-            int rebuilds = sceneBatcher.Rebuilds, refreshes = ui.CacheRefreshes, kept = ui.CachedFrames, gcs = GC.CollectionCount(0);
+            int rebuilds = sceneBatcher.Rebuilds, refreshes = ui.CacheRefreshes, partial = ui.PartialRefreshes, kept = ui.CachedFrames, gcs = GC.CollectionCount(0);
             long rebuildTicks = sceneBatcher.RebuildTicks, uploadTicks = sceneBatcher.UploadTicks;
             long t0 = Stopwatch.GetTimestamp();
             if (target is not null) session.TapBlock(target);
@@ -161,7 +161,7 @@ internal static class FrameBenchmark
             f.rebuilds = sceneBatcher.Rebuilds - rebuilds;
             f.rebuild = Ms(sceneBatcher.RebuildTicks - rebuildTicks);
             f.upload = Ms(sceneBatcher.UploadTicks - uploadTicks);
-            f.ui_mode = ui.CacheRefreshes > refreshes ? 'r' : ui.CachedFrames > kept ? 'k' : 'd';
+            f.ui_mode = ui.CacheRefreshes > refreshes ? 'r' : ui.PartialRefreshes > partial ? 'p' : ui.CachedFrames > kept ? 'k' : 'd';
             f.collections = GC.CollectionCount(0) - gcs;
             if (hintAt < 0 && session.HintsShown > hintsBefore)
             {
@@ -186,7 +186,7 @@ internal static class FrameBenchmark
         string Split(in PlayFrame f) => string.Format(inv,
             "step {0:F2}, sort {1:F2}{2}, scene {3:F2}, interface {4:F2} ({5}), present {6:F2}{7}{8}",
             f.step, f.sort, f.rebuilds > 0 ? string.Format(inv, " (of it {0} rebuilds {1:F2}, uploads {2:F2})", f.rebuilds, f.rebuild, f.upload) : "",
-            f.scene, f.ui, f.ui_mode switch { 'k' => "kept", 'r' => "redrawn into its texture", _ => "shape by shape" }, f.present,
+            f.scene, f.ui, f.ui_mode switch { 'k' => "kept", 'r' => "redrawn into its texture", 'p' => "changed items redrawn into its texture", _ => "shape by shape" }, f.present,
             f.collections > 0 ? $", {f.collections} collections" : "", f.what is null ? "" : "; " + f.what);
         var median = new PlayFrame
         {
