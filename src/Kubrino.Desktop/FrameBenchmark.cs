@@ -126,6 +126,22 @@ internal static class FrameBenchmark
         int hintIndex = -1;
         var sceneBatcher = renderer.Batcher;
         float startTime = session.playTime;
+
+        // The machine's own stalls, measured beside the game's: the bare batched drawing of the
+        // board as it stands now, timed after every game frame of the minute. Slow frames of the
+        // game that come beside slow bare frames are the machine's; the bare loop does no game work.
+        using var shader = new LitShader();
+        using var meshes = new MeshCache();
+        using var textures = new TextureCache();
+        var cam = Camera.main!;
+        var controlProjection = Matrix4x4.Transpose(cam.projectionMatrix);
+        var controlView = Matrix4x4.Transpose(cam.worldToCameraMatrix);
+        var background = (Color32)cam.backgroundColor;
+        using var controlBatcher = new CubeBatcher();
+        controlBatcher.Prepare();
+        var controlSurfaces = new List<Draw>();
+        controlBatcher.Draw(cam, (m, gpu, model) => controlSurfaces.Add(Surface(m, gpu, model, textures)));
+        var bareMs = new double[frameCount];
         for (int i = 0; i < frameCount; i++)
         {
             float t = (i + 1) * FrameSeconds;
@@ -169,6 +185,10 @@ internal static class FrameBenchmark
                 what = what is null ? "the hint" : what + ", the hint";
             }
             f.what = what;
+
+            long b0 = Stopwatch.GetTimestamp();
+            BareFrame(shader, controlSurfaces, controlProjection, controlView, background, renderer);
+            bareMs[i] = Ms(Stopwatch.GetTimestamp() - b0);
         }
         left -= session.blockAmount;
         var totals = play.Select(f => f.total).OrderBy(v => v).ToList();
@@ -208,18 +228,27 @@ internal static class FrameBenchmark
             "Kubrino: frame benchmark: in the whole minute {0} frames rebuilt a merged mesh (median {1:F2} ms), {2} redrew the interface (median {3:F2} ms)",
             play.Count(f => f.rebuilds > 0), play.Any(f => f.rebuilds > 0) ? Median(play.Where(f => f.rebuilds > 0).Select(f => f.total).ToList()) : 0,
             play.Count(f => f.ui_mode != 'k'), play.Any(f => f.ui_mode != 'k') ? Median(play.Where(f => f.ui_mode != 'k').Select(f => f.total).ToList()) : 0));
+        var bareSorted = bareMs.OrderBy(v => v).ToList();
+        double bareMedian = Median(bareSorted);
+        bool BareSlow(int i) => i >= 0 && i < frameCount && bareMs[i] > 2 * bareMedian;
+        int besideMachine = slowFrames.Count(i => BareSlow(i) || BareSlow(i - 1));
+        Debug.Log(string.Format(inv,
+            "Kubrino: frame benchmark: the bare batched drawing timed beside each game frame: median {0:F3} ms, 99th percentile {1:F3} ms, worst {2:F3} ms ({3:F2}x its median), "
+            + "{4} frames over twice its median; {5} of the game's {6} frames over twice its median came beside a bare frame over twice its own, and {7} of those did none of the game's own work",
+            bareMedian, bareSorted[Math.Clamp((int)Math.Ceiling(0.99 * frameCount) - 1, 0, frameCount - 1)], bareSorted[^1], bareSorted[^1] / bareMedian,
+            bareMs.Count(v => v > 2 * bareMedian), besideMachine, slowFrames.Count, slowFrames.Count(i => (BareSlow(i) || BareSlow(i - 1)) && !Busy(play[i]))));
+        int ownSlow = slowFrames.Count(i => !(BareSlow(i) || BareSlow(i - 1)));
+        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: {0} frames over twice the median with no slow bare frame beside them; the worst of them {1}",
+            ownSlow, ownSlow == 0 ? "none" : string.Format(inv, "{0:F2} ms ({1:F2}x the median)", slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total),
+                slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total) / playMedian)));
         foreach (var i in slowFrames.OrderByDescending(i => play[i].total).Take(16))
-            Debug.Log(string.Format(inv, "Kubrino: frame benchmark: slow frame {0:F2} ms at {1:F2} s: {2}", play[i].total, TimeOf(i), Split(play[i])));
+            Debug.Log(string.Format(inv, "Kubrino: frame benchmark: slow frame {0:F2} ms at {1:F2} s: {2}; bare frames beside it {3:F2} and {4:F2} ms",
+                play[i].total, TimeOf(i), Split(play[i]), i > 0 ? bareMs[i - 1] : 0, bareMs[i]));
         if (Environment.GetEnvironmentVariable("KUBRINO_FRAME_LOG") is { Length: > 0 } logPath)
-            File.WriteAllLines(logPath, Enumerable.Range(0, frameCount).Select(i => string.Format(inv, "{0:F3} {1:F3} {2}", TimeOf(i), play[i].total, Split(play[i]))));
+            File.WriteAllLines(logPath, Enumerable.Range(0, frameCount).Select(i => string.Format(inv, "{0:F3} {1:F3} {2}; bare {3:F3}", TimeOf(i), play[i].total, Split(play[i]), bareMs[i])));
 
-        using var shader = new LitShader();
-        using var meshes = new MeshCache();
-        using var textures = new TextureCache();
-        var cam = Camera.main!;
         var projection = Matrix4x4.Transpose(cam.projectionMatrix);
         var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);
-        var background = (Color32)cam.backgroundColor;
         var draws = Snapshot(cam, meshes, textures);
         using var batcher = new CubeBatcher();
         batcher.Prepare();

@@ -117,6 +117,13 @@ internal sealed class UiRenderer : IDisposable
                 return;
             }
             Raylib.SetTextureFilter(_cache.Texture, TextureFilter.Point);
+            // A software renderer builds its state for a scissored clear on first use: paid now,
+            // with the texture, rather than on the frame of the first changed counter.
+            Raylib.BeginTextureMode(_cache);
+            Raylib.BeginScissorMode(0, 0, Tile, Tile);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
         }
         Raylib.BeginTextureMode(_cache);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
