@@ -156,7 +156,8 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     private bool RefreshChanged()
     {
-        if (_reach.Count != _list.Count) return false;
+        // A resized window needs a new texture: that is a whole redraw.
+        if (_reach.Count != _list.Count || _cacheWidth != Screen.width || _cacheHeight != Screen.height) return false;
         _dirty.Clear();
         float area = 0f;
         for (int i = 0; i < _changed.Count; i++)
