@@ -212,7 +212,9 @@ internal static class FrameBenchmark
         {
             step = Median(play.Select(f => f.step).ToList()), sort = Median(play.Select(f => f.sort).ToList()),
             scene = Median(play.Select(f => f.scene).ToList()), ui = Median(play.Select(f => f.ui).ToList()),
-            present = Median(play.Select(f => f.present).ToList()), ui_mode = 'k',
+            present = Median(play.Select(f => f.present).ToList()),
+            // The interface's most usual way of the minute.
+            ui_mode = play.GroupBy(f => f.ui_mode).MaxBy(g => g.Count())!.Key,
         };
         Debug.Log("Kubrino: frame benchmark: the median of each step, ms: " + Split(median));
         if (hintIndex >= 0) Debug.Log(string.Format(inv, "Kubrino: frame benchmark: the hint's frame, {0:F2} ms: {1}", play[hintIndex].total, Split(play[hintIndex])));

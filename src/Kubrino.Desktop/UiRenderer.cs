@@ -60,10 +60,15 @@ internal sealed class UiRenderer : IDisposable
             if (_cacheValid) Blit();
             else DrawItems();
         }
-        else if (change == Change.Items && _cacheValid && RefreshChanged())
+        else if (change == Change.Items && SmallChange(out bool partial))
         {
-            // A counter or a label changed: only its own tiles were drawn again.
-            Blit();
+            // A counter or a label changed: only its own tiles are drawn again. After a frame
+            // drawn shape by shape the texture is drawn whole once, so that a counter that
+            // changes every frame (a level's clock) is back on the kept texture from the next.
+            if (partial) RefreshChanged();
+            else Refresh();
+            if (_cacheValid) Blit();
+            else DrawItems();
         }
         else
         {
@@ -149,23 +154,25 @@ internal sealed class UiRenderer : IDisposable
     public int PartialRefreshes { get; private set; }
 
     /// <summary>
-    /// Brings the kept texture up to this frame where only some items changed (a counter, a
-    /// label, a bar's fill): the tiles each one covered before and covers now are cleared and
-    /// every item that reaches into them is drawn there again, in order, so they hold what a full
-    /// redraw would. False, with nothing drawn, when the change covers too much of the window.
+    /// Finds the tiles this frame's changed items covered before and cover now (see
+    /// <see cref="Reach"/>), merged into few rectangles; false when they cover too much of the
+    /// window for a partial redraw to save anything over drawing shape by shape.
+    /// <paramref name="partial"/> is false when the kept texture cannot be drawn in part (it is
+    /// out of date, or of another size than the window): it is then to be drawn whole.
     /// </summary>
-    private bool RefreshChanged()
+    private bool SmallChange(out bool partial)
     {
         // A resized window needs a new texture: that is a whole redraw.
-        if (_reach.Count != _list.Count || _cacheWidth != Screen.width || _cacheHeight != Screen.height) return false;
+        bool known = _cacheValid && _cache.Id != 0 && _cacheWidth == Screen.width && _cacheHeight == Screen.height && _reach.Count == _list.Count;
+        partial = known;
         _dirty.Clear();
         float area = 0f;
         for (int i = 0; i < _changed.Count; i++)
         {
             int k = _changed[i];
             var now = Reach(_list[k], out var r) ? r : default;
-            var union = Snap(Union(_reach[k], now));
-            _reach[k] = now;
+            var union = Snap(known ? Union(_reach[k], now) : now);
+            if (known) _reach[k] = now;
             if (union.Width <= 0f || union.Height <= 0f) continue;
             // Rectangles that touch become one, so no tile is cleared and drawn twice.
             for (int j = _dirty.Count - 1; j >= 0; j--)
@@ -178,8 +185,17 @@ internal sealed class UiRenderer : IDisposable
             _dirty.Add(union);
         }
         foreach (var d in _dirty) area += d.Width * d.Height;
-        if (area > MostRedrawnShare * _cacheWidth * _cacheHeight) return false;
+        return area <= MostRedrawnShare * Screen.width * Screen.height;
+    }
 
+    /// <summary>
+    /// Brings the kept texture up to this frame where only some items changed (a counter, a
+    /// label, a bar's fill): the tiles found by <see cref="SmallChange"/> are cleared and every
+    /// item that reaches into them is drawn there again, in order, so they hold what a full
+    /// redraw would.
+    /// </summary>
+    private void RefreshChanged()
+    {
         Raylib.BeginTextureMode(_cache);
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         foreach (var d in _dirty)
@@ -199,14 +215,13 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndTextureMode();
         FindCovered();
         PartialRefreshes++;
-        return true;
     }
 
     private Rectangle Snap(Rectangle r)
     {
         if (r.Width <= 0f || r.Height <= 0f) return default;
         float x0 = MathF.Max(0f, MathF.Floor(r.X / Tile) * Tile), y0 = MathF.Max(0f, MathF.Floor(r.Y / Tile) * Tile);
-        float x1 = MathF.Min(_cacheWidth, MathF.Ceiling((r.X + r.Width) / Tile) * Tile), y1 = MathF.Min(_cacheHeight, MathF.Ceiling((r.Y + r.Height) / Tile) * Tile);
+        float x1 = MathF.Min(Screen.width, MathF.Ceiling((r.X + r.Width) / Tile) * Tile), y1 = MathF.Min(Screen.height, MathF.Ceiling((r.Y + r.Height) / Tile) * Tile);
         return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
@@ -289,7 +304,7 @@ internal sealed class UiRenderer : IDisposable
                 break;
             case Text text:
                 margin += (text.outlineWidth + System.Math.Abs(text.shadowOffset.X) + System.Math.Abs(text.shadowOffset.Y)) * pu;
-                (x0, x1) = (0f, _cacheWidth);
+                (x0, x1) = (0f, Screen.width);
                 if (!string.IsNullOrEmpty(text.text) && pu > 0f)
                 {
                     float unitsY = item.scaleFactor * (item.scale.Y == 0f ? 1f : item.scale.Y);
