@@ -104,6 +104,9 @@ internal sealed class CubeBatcher : IDisposable
     /// <summary>Cubes drawn through the merged meshes this frame.</summary>
     public int CubeCount { get; private set; }
     public int Rebuilds { get; private set; }
+    /// <summary>Stopwatch ticks spent rebuilding merged meshes, and of them uploading them, since the start.</summary>
+    public long RebuildTicks { get; private set; }
+    public long UploadTicks { get; private set; }
     /// <summary>Frames whose sort was skipped because the scene had not changed.</summary>
     public int Skipped { get; private set; }
     private bool _sorted;
@@ -168,7 +171,12 @@ internal sealed class CubeBatcher : IDisposable
         }
         foreach (var g in _active)
         {
-            if (g.dirty || !SameMembers(g)) Rebuild(g);
+            if (g.dirty || !SameMembers(g))
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                Rebuild(g);
+                RebuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            }
             CubeCount += g.members.Count;
             foreach (var b in g.batches) TriangleCount += b.triangles;
         }
@@ -478,7 +486,9 @@ internal sealed class CubeBatcher : IDisposable
         // DrawMesh tells indexed meshes by this pointer, so each chunk keeps its own indices.
         gpu.Indices = (ushort*)NativeMemory.Alloc((nuint)indexCount, sizeof(ushort));
         Buffer.MemoryCopy(_indices, gpu.Indices, indexCount * sizeof(ushort), indexCount * sizeof(ushort));
+        long uploadStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - uploadStart;
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;

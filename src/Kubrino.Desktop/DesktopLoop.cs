@@ -179,16 +179,9 @@ internal static class DesktopLoop
 
         if (options.FrameBenchmark)
         {
-            int benchmarkExit = FrameBenchmark.Run(() =>
-            {
-                Engine.Step(FixedStep);
-                renderer.Draw(Screen.width, Screen.height);
-                ui.Draw();
-            }, () =>
-            {
-                Engine.Step(FixedStep);
-                renderer.Draw(Screen.width, Screen.height);
-            }, renderer, rounds: 9, framesPerRound: 60);
+            int benchmarkExit = FrameBenchmark.Run(
+                () => Engine.Step(FixedStep), () => renderer.Draw(Screen.width, Screen.height), ui.Draw,
+                renderer, ui, rounds: 9, framesPerRound: 60);
             Application.SendQuit();
             return benchmarkExit;
         }
@@ -239,7 +232,7 @@ internal static class DesktopLoop
             if (done)
             {
                 Debug.Log(renderer.DescribeLastFrame());
-                Debug.Log($"Kubrino: the interface was drawn from its kept texture in {ui.CachedFrames} of {frames} frames, drawn into it {ui.CacheRefreshes} times");
+                Debug.Log($"Kubrino: the interface was drawn from its kept texture in {ui.CachedFrames} of {frames} frames, drawn into it {ui.CacheRefreshes} times and in part {ui.PartialRefreshes} times");
                 break;
             }
         }

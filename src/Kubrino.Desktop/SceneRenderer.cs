@@ -51,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
         set => _batcher.Enabled = value;
     }
 
+    /// <summary>Stopwatch ticks the last frame spent sorting the scene into batches, rebuilds included, for the benchmark.</summary>
+    public long LastSortTicks { get; private set; }
+
     /// <summary>What the last frame merged, for the benchmark.</summary>
     public CubeBatcher Batcher => _batcher;
 
@@ -69,7 +72,9 @@ internal sealed class SceneRenderer : IDisposable
         var projection2D = Rlgl.GetMatrixProjection();
         var modelview2D = Rlgl.GetMatrixModelview();
         if (_shader.IsValid) _shader.SetLight(LightDirection, LightColor, Ambient);
+        long sortStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _batcher.Prepare();
+        LastSortTicks = System.Diagnostics.Stopwatch.GetTimestamp() - sortStart;
 
         Camera.CollectActive(_cameras);
         var cameras = _cameras;

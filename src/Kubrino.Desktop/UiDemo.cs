@@ -8,10 +8,26 @@ namespace Kubrino.Desktop;
 /// <summary>
 /// A canvas that shows what the UI toolkit draws (developer option --ui-demo): a play-view top bar,
 /// a result panel with a Chinese label and a radial dial, booster buttons with badges, and every
-/// icon in a scrolling grid. Pressing its buttons logs them.
+/// icon in a scrolling grid. Pressing its buttons logs them. The moves label counts down as in
+/// play, one move every half second, so a changing counter over a still interface can be seen.
 /// </summary>
 internal static class UiDemo
 {
+    /// <summary>Frames between two steps of the moves label's countdown.</summary>
+    public const int CountdownFrames = 30;
+
+    private sealed class MovesCountdown : MonoBehaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames % CountdownFrames != 0) return;
+            var label = GetComponent<Text>()!;
+            label.text = string.Format(GameTexts.MovesLabel, System.Math.Max(0, 25 - _frames / CountdownFrames));
+        }
+    }
+
     public static readonly Color Backdrop = new(0.07f, 0.09f, 0.16f, 0.55f);
     public static readonly Color Panel = new(0.98f, 0.97f, 0.94f, 1f);
     public static readonly Color Ink = new(0.16f, 0.18f, 0.26f, 1f);
@@ -51,6 +67,7 @@ internal static class UiDemo
         var moves = Label(top, "Moves", string.Format(GameTexts.MovesLabel, 25), 44f, Gold, FontStyle.Bold);
         moves.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 60f));
         moves.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+        moves.gameObject.AddComponent<MovesCountdown>();
 
         // result panel
         var panel = Box(rt, "Panel", Sprite.RoundedRect(48f), Panel);

@@ -52,26 +52,41 @@ internal sealed class UiRenderer : IDisposable
         _list.Build();
         // Only at one window unit per pixel: the texture's pixels are the framebuffer's.
         // Particles drawn over the interface move every frame: a kept picture would freeze them.
-        bool still = Caching && _u == 1f && !ParticleSystem.DrawsOverInterfaceNow && Signature() && Screen.width > 0 && Screen.height > 0;
-        if (!still)
-        {
-            _cacheValid = false;
-            DrawItems();
-        }
-        else
+        bool keepable = Caching && _u == 1f && !ParticleSystem.DrawsOverInterfaceNow && Screen.width > 0 && Screen.height > 0;
+        var change = keepable ? Compare() : Change.Restructured;
+        if (change == Change.None)
         {
             if (!_cacheValid) Refresh();
             if (_cacheValid) Blit();
             else DrawItems();
         }
+        else if (change == Change.Items && SmallChange(out bool partial))
+        {
+            // A counter or a label changed: only its own tiles are drawn again. After a frame
+            // drawn shape by shape the texture is drawn whole once, so that a counter that
+            // changes every frame (a level's clock) is back on the kept texture from the next.
+            if (partial) RefreshChanged();
+            else Refresh();
+            if (_cacheValid) Blit();
+            else DrawItems();
+        }
+        else
+        {
+            _cacheValid = false;
+            DrawItems();
+        }
         _fonts.EndFrame();
     }
 
-    private void DrawItems()
+    private void DrawItems() => DrawItems(null);
+
+    /// <param name="region">Only the items that may reach into it, scissored to it; all of them when null.</param>
+    private void DrawItems(Rectangle? region)
     {
         for (int i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
+            if (region is { } r && !Overlaps(_reach[i], r)) continue;
             bool anchor = AfterParticleAnchor is not null && ReferenceEquals(item.graphic, ParticleSystem.InterfaceAnchor);
             try
             {
@@ -86,6 +101,9 @@ internal sealed class UiRenderer : IDisposable
         }
         SetScissor(false, default);
     }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.Width > 0f && a.Height > 0f && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Draws the interface into the kept texture: colour blended as on the screen, alpha accumulated, so the texture holds premultiplied colour.</summary>
     private void Refresh()
@@ -104,6 +122,13 @@ internal sealed class UiRenderer : IDisposable
                 return;
             }
             Raylib.SetTextureFilter(_cache.Texture, TextureFilter.Point);
+            // A software renderer builds its state for a scissored clear on first use: paid now,
+            // with the texture, rather than on the frame of the first changed counter.
+            Raylib.BeginTextureMode(_cache);
+            Raylib.BeginScissorMode(0, 0, Tile, Tile);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
         }
         Raylib.BeginTextureMode(_cache);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -112,63 +137,198 @@ internal sealed class UiRenderer : IDisposable
         DrawItems();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _reach.Clear();
+        for (int i = 0; i < _list.Count; i++) _reach.Add(Reach(_list[i], out var r) ? r : default);
         FindCovered();
         _cacheValid = true;
         CacheRefreshes++;
     }
 
+    // Where each item of the kept texture may have put pixels (see Reach), by its place in the list.
+    private readonly List<Rectangle> _reach = new();
+    private readonly List<Rectangle> _dirty = new();
+    // Past this share of the window a partial redraw saves nothing over drawing shape by shape.
+    private const float MostRedrawnShare = 0.4f;
+
+    /// <summary>Frames whose changed items alone were drawn again into the kept texture.</summary>
+    public int PartialRefreshes { get; private set; }
+
+    /// <summary>
+    /// Finds the tiles this frame's changed items covered before and cover now (see
+    /// <see cref="Reach"/>), merged into few rectangles; false when they cover too much of the
+    /// window for a partial redraw to save anything over drawing shape by shape.
+    /// <paramref name="partial"/> is false when the kept texture cannot be drawn in part (it is
+    /// out of date, or of another size than the window): it is then to be drawn whole.
+    /// </summary>
+    private bool SmallChange(out bool partial)
+    {
+        // A resized window needs a new texture: that is a whole redraw.
+        bool known = _cacheValid && _cache.Id != 0 && _cacheWidth == Screen.width && _cacheHeight == Screen.height && _reach.Count == _list.Count;
+        partial = known;
+        _dirty.Clear();
+        float area = 0f;
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            int k = _changed[i];
+            var now = Reach(_list[k], out var r) ? r : default;
+            var union = Snap(known ? Union(_reach[k], now) : now);
+            if (known) _reach[k] = now;
+            if (union.Width <= 0f || union.Height <= 0f) continue;
+            // Rectangles that touch become one, so no tile is cleared and drawn twice.
+            for (int j = _dirty.Count - 1; j >= 0; j--)
+                if (Overlaps(_dirty[j], union))
+                {
+                    union = Union(_dirty[j], union);
+                    _dirty.RemoveAt(j);
+                    j = _dirty.Count;
+                }
+            _dirty.Add(union);
+        }
+        foreach (var d in _dirty) area += d.Width * d.Height;
+        return area <= MostRedrawnShare * Screen.width * Screen.height;
+    }
+
+    /// <summary>
+    /// Brings the kept texture up to this frame where only some items changed (a counter, a
+    /// label, a bar's fill): the tiles found by <see cref="SmallChange"/> are cleared and every
+    /// item that reaches into them is drawn there again, in order, so they hold what a full
+    /// redraw would.
+    /// </summary>
+    private void RefreshChanged()
+    {
+        Raylib.BeginTextureMode(_cache);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        foreach (var d in _dirty)
+        {
+            _limitOn = true;
+            _limit = d;
+            SetScissor(false, default);
+            // A clear honours the scissor: only this region is emptied.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawItems(d);
+            Raylib.EndBlendMode();
+            _limitOn = false;
+            SetScissor(false, default);
+        }
+        Raylib.EndTextureMode();
+        FindCovered();
+        PartialRefreshes++;
+    }
+
+    private Rectangle Snap(Rectangle r)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return default;
+        float x0 = MathF.Max(0f, MathF.Floor(r.X / Tile) * Tile), y0 = MathF.Max(0f, MathF.Floor(r.Y / Tile) * Tile);
+        float x1 = MathF.Min(Screen.width, MathF.Ceiling((r.X + r.Width) / Tile) * Tile), y1 = MathF.Min(Screen.height, MathF.Ceiling((r.Y + r.Height) / Tile) * Tile);
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width <= 0f || a.Height <= 0f) return b;
+        if (b.Width <= 0f || b.Height <= 0f) return a;
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        float x1 = MathF.Max(a.X + a.Width, b.X + b.Width), y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
     // Blending a whole-window quad costs a software renderer as much as the shapes it holds:
-    // only the tiles that hold anything are drawn, in runs along each row.
+    // only the tiles that hold anything are drawn, in runs along each row. Which tiles those are
+    // comes from the items' own boxes, not from reading the texture back: a read-back waits for
+    // everything the frame has drawn so far, and cost the frame it came in a few milliseconds.
     private const int Tile = 32;
     private readonly List<Rectangle> _runs = new();
+    private bool[] _covered = [];
 
-    private unsafe void FindCovered()
+    private void FindCovered()
     {
         _runs.Clear();
-        var image = Raylib.LoadImageFromTexture(_cache.Texture);
-        try
+        int w = _cacheWidth, h = _cacheHeight;
+        int tilesX = (w + Tile - 1) / Tile, tilesY = (h + Tile - 1) / Tile;
+        if (_covered.Length < tilesX * tilesY) _covered = new bool[tilesX * tilesY];
+        Array.Clear(_covered, 0, tilesX * tilesY);
+        for (int i = 0; i < _list.Count; i++)
         {
-            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            var r = _reach[i];
+            if (_list[i].alpha <= 0.001f || r.Width <= 0f || r.Height <= 0f) continue;
+            int x0 = System.Math.Max(0, (int)MathF.Floor(r.X / Tile)), x1 = System.Math.Min(tilesX - 1, (int)MathF.Floor((r.X + r.Width) / Tile));
+            int y0 = System.Math.Max(0, (int)MathF.Floor(r.Y / Tile)), y1 = System.Math.Min(tilesY - 1, (int)MathF.Floor((r.Y + r.Height) / Tile));
+            for (int ty = y0; ty <= y1; ty++)
+                for (int tx = x0; tx <= x1; tx++) _covered[ty * tilesX + tx] = true;
+        }
+        for (int ty = 0; ty < tilesY; ty++)
+        {
+            int start = -1;
+            for (int tx = 0; tx <= tilesX; tx++)
             {
-                _runs.Add(new Rectangle(0, 0, _cacheWidth, _cacheHeight));
-                return;
-            }
-            var pixels = (byte*)image.Data;
-            int w = image.Width, h = image.Height;
-            // The image comes back in the texture's rows, bottom first; runs are kept in window rows.
-            for (int ty = 0; ty * Tile < h; ty++)
-            {
-                int y0 = ty * Tile, y1 = System.Math.Min(h, y0 + Tile);
-                int start = -1;
-                int tiles = (w + Tile - 1) / Tile;
-                for (int tx = 0; tx <= tiles; tx++)
+                bool covered = tx < tilesX && _covered[ty * tilesX + tx];
+                if (covered && start < 0) start = tx;
+                else if (!covered && start >= 0)
                 {
-                    bool covered = tx < tiles && Covered(pixels, w, tx * Tile, System.Math.Min(w, tx * Tile + Tile), y0, y1);
-                    if (covered && start < 0) start = tx;
-                    else if (!covered && start >= 0)
-                    {
-                        float x0 = start * Tile, x1 = System.Math.Min(w, tx * Tile);
-                        _runs.Add(new Rectangle(x0, h - y1, x1 - x0, y1 - y0));
-                        start = -1;
-                    }
+                    float x0 = start * Tile, x1 = System.Math.Min(w, tx * Tile);
+                    float y0 = ty * Tile, y1 = System.Math.Min(h, y0 + Tile);
+                    _runs.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+                    start = -1;
                 }
             }
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
-    private static unsafe bool Covered(byte* pixels, int w, int x0, int x1, int y0, int y1)
+    /// <summary>
+    /// Everywhere an item may put a pixel, in window pixels, erring on the large side: its box
+    /// turned with it, its outline and shadow, and for text every line the layout gives, however
+    /// far it runs past the box, across the whole width.
+    /// </summary>
+    private bool Reach(in UiDrawItem item, out Rectangle reach)
     {
-        for (int y = y0; y < y1; y++)
+        var r = item.screenRect;
+        var box = new Rectangle(r.x, _windowHeight - r.yMax, r.width, r.height);
+        reach = box;
+        if (box.Width <= 0f && box.Height <= 0f) return false;
+        float pu = item.scaleFactor * item.scale.X;
+        float margin = 2f;
+        float x0 = box.X, y0 = box.Y, x1 = box.X + box.Width, y1 = box.Y + box.Height;
+        if (System.Math.Abs(item.rotation) > 0.01f)
         {
-            var row = pixels + (long)y * w * 4;
-            for (int x = x0; x < x1; x++)
-                if (row[x * 4 + 3] != 0) return true;
+            float a = item.rotation * MathF.PI / 180f, c = System.Math.Abs(MathF.Cos(a)), sn = System.Math.Abs(MathF.Sin(a));
+            float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, hw = box.Width / 2f, hh = box.Height / 2f;
+            float rw = c * hw + sn * hh, rh = sn * hw + c * hh;
+            (x0, x1, y0, y1) = (cx - rw, cx + rw, cy - rh, cy + rh);
         }
-        return false;
+        switch (item.graphic)
+        {
+            case Image image:
+                margin += System.Math.Max(1f, image.outlineWidth * pu);
+                break;
+            case Text text:
+                margin += (text.outlineWidth + System.Math.Abs(text.shadowOffset.X) + System.Math.Abs(text.shadowOffset.Y)) * pu;
+                (x0, x1) = (0f, Screen.width);
+                if (!string.IsNullOrEmpty(text.text) && pu > 0f)
+                {
+                    float unitsY = item.scaleFactor * (item.scale.Y == 0f ? 1f : item.scale.Y);
+                    var pieces = TextLayout.Layout(text, box.Width / pu, box.Height / unitsY);
+                    float lineTop = float.MaxValue, lineBottom = float.MinValue;
+                    for (int k = 0; k < pieces.Count; k++)
+                    {
+                        var piece = pieces[k];
+                        lineTop = MathF.Min(lineTop, box.Y + (piece.y - piece.size * 0.5f) * pu);
+                        lineBottom = MathF.Max(lineBottom, box.Y + (piece.y + piece.size * 1.5f) * pu);
+                    }
+                    if (pieces.Count > 0) (y0, y1) = (MathF.Min(y0, lineTop), MathF.Max(y1, lineBottom));
+                }
+                break;
+        }
+        x0 -= margin; y0 -= margin; x1 += margin; y1 += margin;
+        if (item.clipped)
+        {
+            var c = item.clip;
+            float cx0 = c.x, cy0 = _windowHeight - c.yMax;
+            (x0, y0, x1, y1) = (MathF.Max(x0, cx0), MathF.Max(y0, cy0), MathF.Min(x1, cx0 + c.width), MathF.Min(y1, cy0 + c.height));
+        }
+        reach = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return x1 > x0 && y1 > y0;
     }
 
     private void Blit()
@@ -181,11 +341,16 @@ internal sealed class UiRenderer : IDisposable
         CachedFrames++;
     }
 
+    private enum Change { None, Items, Restructured }
+    private readonly List<int> _changed = new();
+
     /// <summary>
-    /// What this frame's interface draws, item by item; true when it is the same as the last
-    /// frame's. Every field the drawing reads is here, so that any change draws afresh.
+    /// What this frame's interface draws, item by item, against the last frame's: the same,
+    /// changed only in some items (the same graphics in the same order; their places in
+    /// <see cref="_changed"/>), or restructured. Every field the drawing reads is compared, so
+    /// that any change draws afresh.
     /// </summary>
-    private bool Signature()
+    private Change Compare()
     {
         _keys.Clear();
         for (int i = 0; i < _list.Count; i++)
@@ -219,11 +384,21 @@ internal sealed class UiRenderer : IDisposable
             }
             _keys.Add(key);
         }
-        bool same = _keys.Count == _lastKeys.Count;
-        for (int i = 0; same && i < _keys.Count; i++) same = _keys[i].Equals(_lastKeys[i]);
+        _changed.Clear();
+        var change = _keys.Count == _lastKeys.Count ? Change.None : Change.Restructured;
+        for (int i = 0; change != Change.Restructured && i < _keys.Count; i++)
+        {
+            if (_keys[i].Equals(_lastKeys[i])) continue;
+            if (!ReferenceEquals(_keys[i].graphic, _lastKeys[i].graphic)) change = Change.Restructured;
+            else
+            {
+                change = Change.Items;
+                _changed.Add(i);
+            }
+        }
         _lastKeys.Clear();
         _lastKeys.AddRange(_keys);
-        return same;
+        return change;
     }
 
     // Exact values in types that compare without boxing: the toolkit's colours compare loosely.
@@ -478,8 +653,17 @@ internal sealed class UiRenderer : IDisposable
 
     // ---- helpers --------------------------------------------------------------------------
 
+    // While a region of the kept texture is redrawn, every scissor stays inside it.
+    private bool _limitOn;
+    private Rectangle _limit;
+
     private void SetScissor(bool on, Rectangle r)
     {
+        if (_limitOn)
+        {
+            r = on ? Intersect(r, _limit) : _limit;
+            on = true;
+        }
         if (!on)
         {
             if (_scissorOn) Raylib.EndScissorMode();

@@ -57,6 +57,7 @@ public class PlayerDataService
     public int countLevelRate;
     [JsonInclude] private string _currentTrail = "";
     [JsonInclude] private string _currentWinEff = "";
+    private bool _emptyTrailSaved;
     public List<int> unlockedLevels = new();
     public List<string> unlockedSkins = new();
     public WinGameProgress winGameProgress = new();
@@ -87,12 +88,20 @@ public class PlayerDataService
     }
 
     /// <summary>The chosen trail; empty means none, which is the default.</summary>
+    /// <remarks>
+    /// The empty default is saved on its first reading only: every tapped block reads the trail,
+    /// and saving the whole profile (a flush to disk) on each tap stalled the frame it came in.
+    /// </remarks>
     [JsonIgnore]
     public string currentTrail
     {
         get
         {
-            if (string.IsNullOrEmpty(_currentTrail)) Save();
+            if (string.IsNullOrEmpty(_currentTrail) && !_emptyTrailSaved)
+            {
+                _emptyTrailSaved = true;
+                Save();
+            }
             return _currentTrail;
         }
         set

@@ -71,6 +71,21 @@ public sealed class PlayerDataServiceTests : IDisposable
         Assert.Equal(owned, p.unlockedSkins);
     }
 
+    [Fact]
+    public void The_empty_trail_is_saved_on_its_first_reading_only_not_on_every_tapped_block()
+    {
+        var p = PlayerDataService.Instance;
+        Assert.Equal("", p.currentTrail);
+        Assert.Contains("\"_currentTrail\":\"\"", Stored);
+
+        // Each block that flies off reads the trail: that must not write the profile each time.
+        p.currentRankBlocks = 7;
+        Assert.Equal("", p.currentTrail);
+        Assert.DoesNotContain("\"currentRankBlocks\":7", Stored);
+        p.Save();
+        Assert.Contains("\"currentRankBlocks\":7", Stored);
+    }
+
     [Theory]
     [InlineData(nameof(PlayerDataService.currentSkin))]
     [InlineData(nameof(PlayerDataService.currentTrail))]
