@@ -9,7 +9,7 @@ namespace Kubrino.Tests.TestSupport;
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly Func<HttpListenerContext, CancellationToken, Task> _handler;
 
@@ -22,15 +22,18 @@ internal sealed class LoopbackHttpServer : IDisposable
         _handler = handler;
         for (int attempt = 0; ; attempt++)
         {
+            // A listener whose start failed (another process took the port meanwhile) is closed
+            // for good: each attempt takes a new one.
+            var listener = new HttpListener();
             Port = FreePort();
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
-                _listener.Start();
+                listener.Start();
+                _listener = listener;
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5) { }
+            catch (HttpListenerException) when (attempt < 5) { listener.Close(); }
         }
         _ = Task.Run(AcceptLoop);
     }
