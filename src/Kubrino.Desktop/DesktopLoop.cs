@@ -39,7 +39,6 @@ internal static class DesktopLoop
         Raylib.SetTraceLogLevel(logLevel);
         // The interface fonts and the blocks' arrow atlas are drawn, and the sounds synthesised, on
         // other cores while the window opens.
-        UiFontCache.CacheDirectory = Path.Combine(DataPaths.DataDirectory, "cache");
         UiFontCache.Prefetch();
         Task.Run(() => Kubrino.Game.BlockArt.ArrowTexture);
         if (!options.TestScene)

@@ -51,12 +51,6 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     private static Task<Prepared>? _regularTask, _boldTask;
 
     /// <summary>
-    /// Where rasterised faces are kept between starts (<see cref="KeptFontAtlas"/>); null keeps none.
-    /// Set before <see cref="Prefetch"/>.
-    /// </summary>
-    public static string? CacheDirectory { get; set; }
-
-    /// <summary>
     /// Starts rasterising both faces on worker threads, so that the work overlaps opening the
     /// window; the constructor waits for it and only uploads the atlases.
     /// </summary>
@@ -119,27 +113,17 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
             return p;
         }
         byte[] bytes;
+        int[] codepoints;
         try
         {
             bytes = File.ReadAllBytes(p.path);
+            codepoints = UiFontFile.ReadCodepoints(bytes);
         }
         catch (IOException e)
         {
             Debug.LogWarning($"Kubrino: cannot read the font {p.path} ({e.Message})");
             return p;
         }
-        ulong fontChecksum = KeptFontAtlas.FontChecksum(bytes);
-        var keptPath = CacheDirectory is null ? null : KeptFontAtlas.PathFor(CacheDirectory, assetPath);
-        if (keptPath is not null && KeptFontAtlas.TryRead(keptPath, bytes.Length, fontChecksum, BaseSize, GlyphPadding) is { } kept)
-        {
-            p.glyphs = kept.glyphs;
-            p.recs = kept.recs;
-            p.glyphCount = kept.glyphCount;
-            p.atlas = kept.atlas;
-            p.advances = Index(new Font { BaseSize = BaseSize, GlyphCount = p.glyphCount, Glyphs = p.glyphs, Recs = p.recs });
-            return p;
-        }
-        int[] codepoints = UiFontFile.ReadCodepoints(bytes);
         if (codepoints.Length == 0) return p;
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
@@ -152,9 +136,6 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         if (recs is not null) p.advances = Index(new Font { BaseSize = BaseSize, GlyphCount = p.glyphCount, Glyphs = p.glyphs, Recs = recs });
         // Mipmaps made here rather than by the driver: a software renderer would make them on the main thread.
         if (p.atlas.Data is not null) AddBoxMipmaps(ref p.atlas);
-        if (keptPath is not null && recs is not null && p.atlas.Mipmaps > 1)
-            KeptFontAtlas.Write(keptPath, bytes.Length, fontChecksum, BaseSize, GlyphPadding,
-                new KeptFontAtlas.Face { glyphs = p.glyphs, recs = p.recs, glyphCount = p.glyphCount, atlas = p.atlas });
         return p;
     }
 
