@@ -127,7 +127,12 @@ internal static class DesktopLoop
         return _sceneBuild = Task.Factory.StartNew(() =>
         {
             if (options.TestScene) TestScene.Build();
-            else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
+            else
+            {
+                var game = GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
+                // The first engine step builds the board; its blocks are made here, while the window opens.
+                game.Loader.PrepareBlocks(games.core.PlayerDataService.Instance.currentLevel - 1);
+            }
             if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
             StartupTrace.Mark("services and scene built (beside the window)");
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
