@@ -122,13 +122,20 @@ internal static class DesktopLoop
         if (options.SkinPictures is not null) return null;
         // Labels sized as they are built measure with the game's font, as they did after the window.
         Kubrino.Platform.UI.TextLayout.measurer = UiFontCache.PrefetchedMeasurer();
-        return _sceneBuild = Task.Run(() =>
+        // A thread of its own: it is the longest work beside the window, and queued behind the
+        // font, arrow and music work, a pool thread took it up some 20 ms later.
+        return _sceneBuild = Task.Factory.StartNew(() =>
         {
             if (options.TestScene) TestScene.Build();
-            else GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
+            else
+            {
+                var game = GameLaunch.Start(options.Level, largestLevel: (options.FrameBenchmark || options.EffectBenchmark) && options.Level is null, language: options.Language);
+                // The first engine step builds the board; its blocks are made here, while the window opens.
+                game.Loader.PrepareBlocks(games.core.PlayerDataService.Instance.currentLevel - 1);
+            }
             if (options.Win && !options.TestScene) new GameObject("InstantWin").AddComponent<InstantWin>();
             StartupTrace.Mark("services and scene built (beside the window)");
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private static int RunWindow(DesktopOptions options, AudioRecording? recording, AdOverlay ads, Task? scene)

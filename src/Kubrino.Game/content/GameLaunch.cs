@@ -17,8 +17,9 @@ public static class GameLaunch
     /// </summary>
     public static GameScene Start(int? level = null, bool largestLevel = false, Language? language = null)
     {
-        // Plain data, touching no scene object: read on another core while the services start.
-        var config = Task.Run(() => LevelConfigAsset.Load());
+        // Plain data, touching no scene object: read on another core while the services start,
+        // on a thread of its own, since at start-up the pool's threads are busy with other work.
+        var config = Task.Factory.StartNew(() => LevelConfigAsset.Load(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         ServicesAssembly.Build();
         if (language is Language chosen) GameLanguage.Set(chosen);
         if (largestLevel) PlayerDataService.Instance.currentLevel = LargestLevel(Resources.LoadText("levels") ?? "");

@@ -130,6 +130,30 @@ public class DataLoader : MonoBehaviour
         return list.Count;
     }
 
+    /// <summary>
+    /// Makes the blocks the level on line <paramref name="curIndex"/> (clamped) needs and parks
+    /// them in the pool, so that building it takes them out instead of copying the template then.
+    /// Blocks already parked count; a line that cannot be read prepares none (building it says why).
+    /// </summary>
+    public void PrepareBlocks(int curIndex)
+    {
+        if (blockTemplate == null || data.Length == 0) return;
+        int line = LineFor(curIndex);
+        if (line < 0) return;
+        int need = 0;
+        try
+        {
+            foreach (var record in (dataParser ??= new KubrinoDataParser()).Parse(data[line]))
+                if (IsDirection(record.direction)) need++;
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException)
+        {
+            return;
+        }
+        int parked = SimplePool.pools is { } pools && pools.TryGetValue(blockTemplate, out var pool) ? pool.inactive.Count : 0;
+        if (need > parked) SimplePool.Preload(blockTemplate, need - parked);
+    }
+
     /// <summary>Number of blocks of the level on line <paramref name="curIndex"/> (clamped), without building it.</summary>
     public int GetLevelBlockCount(int curIndex)
     {

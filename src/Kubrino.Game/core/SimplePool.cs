@@ -88,12 +88,15 @@ public static class SimplePool
         member.myPool.Despawn(obj, member);
     }
 
-    /// <summary>Creates <paramref name="qty"/> instances up front and parks them.</summary>
+    /// <summary>
+    /// Creates <paramref name="qty"/> instances up front and parks them, so that they come out in
+    /// the order they were made: a board built from them is the board built without them.
+    /// </summary>
     public static void Preload(GameObject template, int qty = 1)
     {
         Init(template, qty);
-        var made = new GameObject[qty];
-        for (int i = 0; i < qty; i++) made[i] = Spawn(template, Vector3.Zero, Quaternion.Identity);
-        for (int i = 0; i < qty; i++) Despawn(made[i]);
+        var made = new GameObject[Math.Max(0, qty)];
+        for (int i = 0; i < made.Length; i++) made[i] = Spawn(template, Vector3.Zero, Quaternion.Identity);
+        for (int i = made.Length - 1; i >= 0; i--) Despawn(made[i]);
     }
 }

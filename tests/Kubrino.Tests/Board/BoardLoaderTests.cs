@@ -88,6 +88,49 @@ public class BoardLoaderTests
         Assert.All(rig.Blocks, b => Assert.False(b.moving));
     }
 
+    /// <summary>What a build leaves that the first frame draws from: names, order, renderer order, poses.</summary>
+    private static List<string> Board(BoardRig rig)
+    {
+        rig.Step();
+        var mine = rig.Blocks.Select(b => b.meshRender!).ToHashSet();
+        return rig.Blocks.Select(b => $"{b.name} {b.transform.position} {b.transform.rotation} {b.dir}")
+            .Concat(MeshRenderer.All.Where(mine.Contains).Select(r => r.gameObject.transform.parent!.name))
+            .ToList();
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 1)]
+    [InlineData(7, 1)] // past the last line: the last level, as the build clamps it
+    public void PreparedBlocksGiveTheBoardABuildWithoutThemGives(int level, int blocks)
+    {
+        List<string> plain;
+        using (var rig = new BoardRig(Levels))
+        {
+            rig.Loader.Load(level, false, null);
+            plain = Board(rig);
+        }
+
+        using var prepared = new BoardRig(Levels);
+        prepared.Loader.PrepareBlocks(level);
+        var pool = SimplePool.pools![prepared.Loader.blockTemplate!];
+        Assert.Equal(blocks, pool.inactive.Count);
+        prepared.Loader.Load(level, false, null);
+
+        Assert.Equal(blocks + 1, pool.nextId); // the build made none of its own
+        Assert.Equal(plain, Board(prepared));
+    }
+
+    [Theory]
+    [InlineData("1|1|1|x")] // an unreadable line: the build reports it, preparing makes nothing
+    [InlineData("")]
+    public void ABoardThatCannotBePreparedPreparesNothing(string line)
+    {
+        using var rig = new BoardRig(line);
+        rig.Loader.PrepareBlocks(0);
+        Assert.True(SimplePool.pools is null || !SimplePool.pools.TryGetValue(rig.Loader.blockTemplate!, out var pool) || pool.inactive.Count == 0);
+    }
+
     [Fact]
     public void RebuildingAThousandBlockBoardCreatesNoBlock()
     {

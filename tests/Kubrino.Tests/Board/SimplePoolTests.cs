@@ -108,8 +108,10 @@ public class SimplePoolTests
         var pool = SimplePool.pools![template];
         Assert.Equal(4, pool.inactive.Count);
         Assert.All(pool.inactive, o => Assert.False(o.activeSelf));
-        for (int i = 0; i < 4; i++) SimplePool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var names = Enumerable.Range(0, 4).Select(_ => SimplePool.Spawn(template, Vector3.Zero, Quaternion.Identity).name).ToList();
         Assert.Equal(5, pool.nextId);
+        // They come out in the order they were made, as instances made on demand would.
+        Assert.Equal(["Trail (1)", "Trail (2)", "Trail (3)", "Trail (4)"], names);
     }
 
     [Fact]
