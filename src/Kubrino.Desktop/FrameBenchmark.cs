@@ -59,6 +59,9 @@ internal static class FrameBenchmark
     {
         public double total, step, sort, rebuild, upload, scene, ui, present;
         public int rebuilds, collections;
+        /// <summary>Methods the runtime compiled on the main thread in this frame, and the time it took.</summary>
+        public int compiled;
+        public double compileMs;
         /// <summary>The interface: drawn from its kept texture, drawn into it first (wholly or its changed items), or drawn shape by shape.</summary>
         public char ui_mode;
         public string? what;
@@ -153,6 +156,8 @@ internal static class FrameBenchmark
             foreach (var (from, to, d) in Turns) if (t > from && t <= to) { drag = d; what ??= "turn"; }
 
             int rebuilds = sceneBatcher.Rebuilds, refreshes = ui.CacheRefreshes, partial = ui.PartialRefreshes, kept = ui.CachedFrames, gcs = GC.CollectionCount(0);
+            int compiled = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compileTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long rebuildTicks = sceneBatcher.RebuildTicks, uploadTicks = sceneBatcher.UploadTicks;
             long t0 = Stopwatch.GetTimestamp();
             if (target is not null) session.TapBlock(target);
@@ -179,6 +184,8 @@ internal static class FrameBenchmark
             f.upload = Ms(sceneBatcher.UploadTicks - uploadTicks);
             f.ui_mode = ui.CacheRefreshes > refreshes ? 'r' : ui.PartialRefreshes > partial ? 'p' : ui.CachedFrames > kept ? 'k' : 'd';
             f.collections = GC.CollectionCount(0) - gcs;
+            f.compiled = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+            f.compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTime).TotalMilliseconds;
             if (hintAt < 0 && session.HintsShown > hintsBefore)
             {
                 (hintAt, hintFrame, hintIndex) = (session.playTime, f.total, i);
@@ -204,10 +211,11 @@ internal static class FrameBenchmark
             hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s, in a frame of {1:F3} ms ({2:F2}x the median)", hintAt, hintFrame, hintFrame / playMedian) : "no free-block hint came",
             play.Count(f => f.total > 2 * playMedian), play.Sum(f => f.collections), left, BlockedTaps.Length, Turns.Length));
         string Split(in PlayFrame f) => string.Format(inv,
-            "step {0:F2}, sort {1:F2}{2}, scene {3:F2}, interface {4:F2} ({5}), present {6:F2}{7}{8}",
+            "step {0:F2}, sort {1:F2}{2}, scene {3:F2}, interface {4:F2} ({5}), present {6:F2}{7}{9}{8}",
             f.step, f.sort, f.rebuilds > 0 ? string.Format(inv, " (of it {0} rebuilds {1:F2}, uploads {2:F2})", f.rebuilds, f.rebuild, f.upload) : "",
             f.scene, f.ui, f.ui_mode switch { 'k' => "kept", 'r' => "redrawn into its texture", 'p' => "changed items redrawn into its texture", _ => "shape by shape" }, f.present,
-            f.collections > 0 ? $", {f.collections} collections" : "", f.what is null ? "" : "; " + f.what);
+            f.collections > 0 ? $", {f.collections} collections" : "", f.what is null ? "" : "; " + f.what,
+            f.compiled > 0 ? string.Format(inv, ", {0} methods compiled ({1:F2} ms)", f.compiled, f.compileMs) : "");
         var median = new PlayFrame
         {
             step = Median(play.Select(f => f.step).ToList()), sort = Median(play.Select(f => f.sort).ToList()),
@@ -243,6 +251,8 @@ internal static class FrameBenchmark
         Debug.Log(string.Format(inv, "Kubrino: frame benchmark: {0} frames over twice the median with no slow bare frame beside them; the worst of them {1}",
             ownSlow, ownSlow == 0 ? "none" : string.Format(inv, "{0:F2} ms ({1:F2}x the median)", slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total),
                 slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total) / playMedian)));
+        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: in the whole minute {0} frames compiled code on the main thread ({1} methods, {2:F2} ms), {3} of them over twice the median",
+            play.Count(f => f.compiled > 0), play.Sum(f => f.compiled), play.Sum(f => f.compileMs), slowFrames.Count(i => play[i].compiled > 0)));
         foreach (var i in slowFrames.OrderByDescending(i => play[i].total).Take(16))
             Debug.Log(string.Format(inv, "Kubrino: frame benchmark: slow frame {0:F2} ms at {1:F2} s: {2}; bare frames beside it {3:F2} and {4:F2} ms",
                 play[i].total, TimeOf(i), Split(play[i]), i > 0 ? bareMs[i - 1] : 0, bareMs[i]));
