@@ -47,7 +47,7 @@ public partial class GamePlayManager
         _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0},{1}", AdsPlatform.googleadmob, 0.5);
         _ = $"{AdsPlatform.googleadmob}";
         _ = EaseType.linear.ToEase();
-        _ = PlayerPrefRemoteArrayInt.Join([1, 2]);
+        _ = PlayerPrefRemoteArrayInt.Join(new int[] { 1, 2 }); // an array, as the remote values are
         PlayWarmUp.Prepare(typeof(BlockView), typeof(GamePlayManager), typeof(EventTracking), typeof(KavexAnalyticTracker),
             typeof(FireBaseController), typeof(AppFlyerController), typeof(KavexLogCreator), typeof(RankManager), typeof(AudioManager),
             typeof(VibrateManager), typeof(games.core.PlayerDataService));
