@@ -95,6 +95,34 @@ internal sealed class CubeBatcher : IDisposable
     // False in headless tests: the merged geometry is built and counted but never sent to a GPU.
     private readonly bool _upload;
 
+    static CubeBatcher() => PlayWarmUp.Add(WarmUp);
+
+    // The collections a rebuild reaches first when a block leaves the board, made ready on
+    // throwaway ones (see PlayWarmUp); no GPU call and no batcher is touched.
+    private static void WarmUp()
+    {
+        var groups = new Dictionary<GroupKey, Group>();
+        var stale = new List<GroupKey>();
+        for (int i = 0; i < 5; i++)
+        {
+            var key = new GroupKey(null, i);
+            groups[key] = new Group { layer = i };
+            stale.Add(key);
+        }
+        foreach (var key in stale) groups.Remove(key);
+        // Keyed by any reference type: the code is shared with the renderer-keyed table.
+        var snaps = new Dictionary<object, Snap>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 3; i++) snaps[new object()] = new Snap { version = i };
+        foreach (var (key, snap) in snaps) _ = key.GetHashCode() + snap.version;
+        snaps.Remove(snaps.Keys.First(), out _);
+        snaps.Remove(snaps.Keys.First());
+        snaps.Clear();
+        var chunks = new List<GpuMesh> { default };
+        foreach (var chunk in chunks) _ = chunk.VertexCount;
+        chunks.Clear();
+        PlayWarmUp.Prepare(typeof(CubeBatcher), typeof(MeshCache), typeof(SceneRenderer), typeof(UiRenderer), typeof(UiFontCache));
+    }
+
     public CubeBatcher() : this(upload: true) { }
 
     internal CubeBatcher(bool upload) => _upload = upload;

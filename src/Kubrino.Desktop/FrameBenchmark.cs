@@ -54,11 +54,36 @@ internal static class FrameBenchmark
         return $"the level did not come into play within {ReadyFrames} frames ({onBoard} blocks on the board{(CardShown() ? ", a card still over it" : "")})";
     }
 
+    /// <summary>
+    /// The names of the methods the runtime compiles, from its own events, so that the frame log
+    /// can say what a frame that compiled code compiled. Only made when the frame log is asked for.
+    /// </summary>
+    private sealed class CompiledMethods : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(DateTime at, string name)> names = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is not "MethodJittingStarted_V1" || e.Payload is not { Count: >= 6 } p) return;
+            names.Enqueue((e.TimeStamp.ToUniversalTime(), $"{p[4]}:{p[5]}"));
+        }
+    }
+
     /// <summary>Where one frame of the play run went, step by step, and what the game did in it.</summary>
     private struct PlayFrame
     {
-        public double total, step, sort, rebuild, upload, scene, ui, present;
+        public double total, step, tap, sort, rebuild, upload, scene, ui, present;
         public int rebuilds, collections;
+        /// <summary>Methods the runtime compiled on the main thread in this frame, and the time it took.</summary>
+        public int compiled;
+        public double compileMs;
+        public DateTime startedAt, endedAt;
         /// <summary>The interface: drawn from its kept texture, drawn into it first (wholly or its changed items), or drawn shape by shape.</summary>
         public char ui_mode;
         public string? what;
@@ -142,6 +167,7 @@ internal static class FrameBenchmark
         var controlSurfaces = new List<Draw>();
         controlBatcher.Draw(cam, (m, gpu, model) => controlSurfaces.Add(Surface(m, gpu, model, textures)));
         var bareMs = new double[frameCount];
+        using var compiledMethods = Environment.GetEnvironmentVariable("KUBRINO_FRAME_LOG") is { Length: > 0 } ? new CompiledMethods() : null;
         for (int i = 0; i < frameCount; i++)
         {
             float t = (i + 1) * FrameSeconds;
@@ -153,9 +179,13 @@ internal static class FrameBenchmark
             foreach (var (from, to, d) in Turns) if (t > from && t <= to) { drag = d; what ??= "turn"; }
 
             int rebuilds = sceneBatcher.Rebuilds, refreshes = ui.CacheRefreshes, partial = ui.PartialRefreshes, kept = ui.CachedFrames, gcs = GC.CollectionCount(0);
+            int compiled = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compileTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long rebuildTicks = sceneBatcher.RebuildTicks, uploadTicks = sceneBatcher.UploadTicks;
+            var startedAt = DateTime.UtcNow;
             long t0 = Stopwatch.GetTimestamp();
             if (target is not null) session.TapBlock(target);
+            long tapped = Stopwatch.GetTimestamp();
             if (drag != default) session.TurnBoard(drag);
             Raylib.BeginDrawing();
             step();
@@ -168,8 +198,10 @@ internal static class FrameBenchmark
             long t4 = Stopwatch.GetTimestamp();
 
             ref var f = ref play[i];
+            (f.startedAt, f.endedAt) = (startedAt, DateTime.UtcNow);
             f.total = Ms(t4 - t0);
             f.step = Ms(t1 - t0);
+            f.tap = target is null ? 0 : Ms(tapped - t0);
             f.sort = Ms(renderer.LastSortTicks);
             f.scene = Ms(t2 - t1) - f.sort;
             f.ui = Ms(t3 - t2);
@@ -179,6 +211,8 @@ internal static class FrameBenchmark
             f.upload = Ms(sceneBatcher.UploadTicks - uploadTicks);
             f.ui_mode = ui.CacheRefreshes > refreshes ? 'r' : ui.PartialRefreshes > partial ? 'p' : ui.CachedFrames > kept ? 'k' : 'd';
             f.collections = GC.CollectionCount(0) - gcs;
+            f.compiled = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+            f.compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTime).TotalMilliseconds;
             if (hintAt < 0 && session.HintsShown > hintsBefore)
             {
                 (hintAt, hintFrame, hintIndex) = (session.playTime, f.total, i);
@@ -204,10 +238,12 @@ internal static class FrameBenchmark
             hintAt >= 0 ? string.Format(inv, "the free-block hint came at {0:F2} s, in a frame of {1:F3} ms ({2:F2}x the median)", hintAt, hintFrame, hintFrame / playMedian) : "no free-block hint came",
             play.Count(f => f.total > 2 * playMedian), play.Sum(f => f.collections), left, BlockedTaps.Length, Turns.Length));
         string Split(in PlayFrame f) => string.Format(inv,
-            "step {0:F2}, sort {1:F2}{2}, scene {3:F2}, interface {4:F2} ({5}), present {6:F2}{7}{8}",
+            "step {0:F2}{10}, sort {1:F2}{2}, scene {3:F2}, interface {4:F2} ({5}), present {6:F2}{7}{9}{8}",
             f.step, f.sort, f.rebuilds > 0 ? string.Format(inv, " (of it {0} rebuilds {1:F2}, uploads {2:F2})", f.rebuilds, f.rebuild, f.upload) : "",
             f.scene, f.ui, f.ui_mode switch { 'k' => "kept", 'r' => "redrawn into its texture", 'p' => "changed items redrawn into its texture", _ => "shape by shape" }, f.present,
-            f.collections > 0 ? $", {f.collections} collections" : "", f.what is null ? "" : "; " + f.what);
+            f.collections > 0 ? $", {f.collections} collections" : "", f.what is null ? "" : "; " + f.what,
+            f.compiled > 0 ? string.Format(inv, ", {0} methods compiled ({1:F2} ms)", f.compiled, f.compileMs) : "",
+            f.tap > 0 ? string.Format(inv, " (the tap {0:F2})", f.tap) : "");
         var median = new PlayFrame
         {
             step = Median(play.Select(f => f.step).ToList()), sort = Median(play.Select(f => f.sort).ToList()),
@@ -243,11 +279,25 @@ internal static class FrameBenchmark
         Debug.Log(string.Format(inv, "Kubrino: frame benchmark: {0} frames over twice the median with no slow bare frame beside them; the worst of them {1}",
             ownSlow, ownSlow == 0 ? "none" : string.Format(inv, "{0:F2} ms ({1:F2}x the median)", slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total),
                 slowFrames.Where(i => !(BareSlow(i) || BareSlow(i - 1))).Max(i => play[i].total) / playMedian)));
+        Debug.Log(string.Format(inv, "Kubrino: frame benchmark: in the whole minute {0} frames compiled code on the main thread ({1} methods, {2:F2} ms), {3} of them over twice the median",
+            play.Count(f => f.compiled > 0), play.Sum(f => f.compiled), play.Sum(f => f.compileMs), slowFrames.Count(i => play[i].compiled > 0)));
         foreach (var i in slowFrames.OrderByDescending(i => play[i].total).Take(16))
             Debug.Log(string.Format(inv, "Kubrino: frame benchmark: slow frame {0:F2} ms at {1:F2} s: {2}; bare frames beside it {3:F2} and {4:F2} ms",
                 play[i].total, TimeOf(i), Split(play[i]), i > 0 ? bareMs[i - 1] : 0, bareMs[i]));
         if (Environment.GetEnvironmentVariable("KUBRINO_FRAME_LOG") is { Length: > 0 } logPath)
-            File.WriteAllLines(logPath, Enumerable.Range(0, frameCount).Select(i => string.Format(inv, "{0:F3} {1:F3} {2}; bare {3:F3}", TimeOf(i), play[i].total, Split(play[i]), bareMs[i])));
+        {
+            // The runtime's events arrive a little later, on their own thread.
+            Thread.Sleep(500);
+            var compiledNames = compiledMethods?.names.ToArray() ?? [];
+            string Compiled(in PlayFrame f)
+            {
+                if (f.compiled == 0) return "";
+                var (from, to) = (f.startedAt, f.endedAt);
+                var inFrame = compiledNames.Where(c => c.at >= from && c.at <= to).Select(c => c.name).ToArray();
+                return inFrame.Length == 0 ? "" : "; compiled " + string.Join(", ", inFrame);
+            }
+            File.WriteAllLines(logPath, Enumerable.Range(0, frameCount).Select(i => string.Format(inv, "{0:F3} {1:F3} {2}; bare {3:F3}{4}", TimeOf(i), play[i].total, Split(play[i]), bareMs[i], Compiled(play[i]))));
+        }
 
         var projection = Matrix4x4.Transpose(cam.projectionMatrix);
         var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);

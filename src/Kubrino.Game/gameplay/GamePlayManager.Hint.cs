@@ -36,6 +36,21 @@ public partial class GamePlayManager
         if (_hintSearchWarm) return;
         _hintSearchWarm = true;
         VisibleFreeBlock(out _);
+        PlayWarmUp.Add(WarmTapPath);
+        PlayWarmUp.Start();
+    }
+
+    // What a tap and an ad's paid event reach for the first time, on throwaway values only.
+    private static void WarmTapPath()
+    {
+        _ = Enum.IsDefined(AdsPlatform.googleadmob);
+        _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0},{1}", AdsPlatform.googleadmob, 0.5);
+        _ = $"{AdsPlatform.googleadmob}";
+        _ = EaseType.linear.ToEase();
+        _ = PlayerPrefRemoteArrayInt.Join(new int[] { 1, 2 }); // an array, as the remote values are
+        PlayWarmUp.Prepare(typeof(BlockView), typeof(GamePlayManager), typeof(EventTracking), typeof(KavexAnalyticTracker),
+            typeof(FireBaseController), typeof(AppFlyerController), typeof(KavexLogCreator), typeof(RankManager), typeof(AudioManager),
+            typeof(VibrateManager), typeof(games.core.PlayerDataService));
     }
 
     private void ResetHint()

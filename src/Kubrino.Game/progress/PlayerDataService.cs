@@ -139,6 +139,8 @@ public class PlayerDataService
     {
         PlayerPrefs.SetString(KEY, ToJson());
         PlayerPrefs.Save();
+        // The stored profile now holds the trail as it is: a first reading of an empty one need not save again.
+        _emptyTrailSaved = true;
     }
 
     /// <summary>Writes the stored profile text to the log.</summary>

@@ -39,8 +39,22 @@ public static class VectorExtensions
         public static Quaternion identity => Quaternion.Identity;
 
         /// <summary>Rotation by Euler angles in degrees, applied Z, then X, then Y.</summary>
-        public static Quaternion Euler(float x, float y, float z) =>
-            Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+        /// <remarks>
+        /// The same product as <see cref="Quaternion.CreateFromYawPitchRoll"/>, written out with scalar
+        /// sines: once the runtime recompiles the framework's version for speed it calls a vector sine
+        /// that has no ahead-of-time code, and compiling that cost one frame of a board turn 3 ms.
+        /// </remarks>
+        public static Quaternion Euler(float x, float y, float z)
+        {
+            var (sp, cp) = MathF.SinCos(x * Mathf.Deg2Rad * 0.5f);
+            var (sy, cy) = MathF.SinCos(y * Mathf.Deg2Rad * 0.5f);
+            var (sr, cr) = MathF.SinCos(z * Mathf.Deg2Rad * 0.5f);
+            return new Quaternion(
+                cy * sp * cr + sy * cp * sr,
+                sy * cp * cr - cy * sp * sr,
+                cy * cp * sr - sy * sp * cr,
+                cy * cp * cr + sy * sp * sr);
+        }
 
         public static Quaternion Euler(Vector3 e) => Quaternion.Euler(e.X, e.Y, e.Z);
 

@@ -86,6 +86,17 @@ public sealed class PlayerDataServiceTests : IDisposable
         Assert.Contains("\"currentRankBlocks\":7", Stored);
     }
 
+    [Fact]
+    public void After_a_save_the_first_reading_of_the_empty_trail_writes_nothing_so_the_first_tap_does_not()
+    {
+        var p = PlayerDataService.Instance;
+        p.Save(); // as the level's start does: the stored profile already holds the empty trail
+        p.currentRankBlocks = 7;
+        Assert.Equal("", p.currentTrail);
+        Assert.DoesNotContain("\"currentRankBlocks\":7", Stored);
+        Assert.Contains("\"_currentTrail\":\"\"", Stored);
+    }
+
     [Theory]
     [InlineData(nameof(PlayerDataService.currentSkin))]
     [InlineData(nameof(PlayerDataService.currentTrail))]
