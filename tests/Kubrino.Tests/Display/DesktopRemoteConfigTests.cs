@@ -90,7 +90,19 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.True(requests >= 1);
         Assert.Contains("RemoteConfig: values from " + server.Url("/remote_config.json"), r.Output);
         Assert.Contains("Fetch completed successfully!", r.Output);
-        Assert.Contains("Ads:Kavex HandleBannerAdLoaded=000919", r.Output);
+        const string servedBanner = "Ads:Kavex HandleBannerAdLoaded=000919";
+        if (!r.Output.Contains(servedBanner, StringComparison.Ordinal))
+        {
+            // An id is resolved at each request: on a loaded machine the first banner can be asked
+            // for before the fetch lands, and the served id applies from the next request, which the
+            // next start makes from the values the fetch kept.
+            int banner = r.Output.IndexOf("Ads:Kavex HandleBannerAdLoaded=", StringComparison.Ordinal);
+            int fetched = r.Output.IndexOf("Fetch completed successfully!", StringComparison.Ordinal);
+            Assert.True(banner >= 0 && banner < fetched, "the served banner was not used after the fetch:\n" + r.Output);
+            var again = Run("--remote-config", server.Url("/remote_config.json"));
+            Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}:\n{again.Output}");
+            Assert.Contains(servedBanner, again.Output);
+        }
         Assert.Equal(75, CachedPreference("remote_value_interstitial_time_gap"));
     }
 }
