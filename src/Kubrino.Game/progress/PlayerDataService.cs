@@ -89,19 +89,16 @@ public class PlayerDataService
 
     /// <summary>The chosen trail; empty means none, which is the default.</summary>
     /// <remarks>
-    /// The empty default is saved on its first reading only: every tapped block reads the trail,
-    /// and saving the whole profile (a flush to disk) on each tap stalled the frame it came in.
+    /// The empty default is saved only while no save has stored it yet (see <see cref="Save"/>):
+    /// every tapped block reads the trail, and saving the whole profile (a flush to disk) on each
+    /// tap stalled the frame it came in.
     /// </remarks>
     [JsonIgnore]
     public string currentTrail
     {
         get
         {
-            if (string.IsNullOrEmpty(_currentTrail) && !_emptyTrailSaved)
-            {
-                _emptyTrailSaved = true;
-                Save();
-            }
+            if (string.IsNullOrEmpty(_currentTrail) && !_emptyTrailSaved) Save();
             return _currentTrail;
         }
         set
