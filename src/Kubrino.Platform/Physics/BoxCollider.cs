@@ -23,6 +23,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override void LocalBox(out Vector3 center, out Vector3 halfSize)
+    {
+        center = this.center;
+        halfSize = Vector3.Abs(size) * 0.5f;
+    }
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         var m = transform.localToWorldMatrix;

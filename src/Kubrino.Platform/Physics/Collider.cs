@@ -47,6 +47,91 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract bool IntersectRay(Vector3 origin, Vector3 direction, ref ParentSpaceRay memo, out float distance, out Vector3 normal);
 
+    // ---- kept bounds: a cheap reject before the exact test ---------------------------------
+
+    // The shape's box in the space of its anchor: its transform's grandparent (the world when it
+    // has none). A board's blocks hang under the board and carry their colliders on children, so
+    // this box depends only on the collider's own local pose and its block's: it is kept until
+    // either changes, however the board above it turns or moves. The box is widened a little so
+    // that rounding never rejects a ray the exact test would let hit.
+    private Vector3 _keptMin, _keptMax, _keptCenter, _keptHalf;
+    private Transform? _keptParent, _keptAnchor;
+    private int _keptVersion, _keptParentVersion;
+    private bool _kept, _keptUsable;
+
+    /// <summary>The shape as a box in its own transform's space: its centre and half its size.</summary>
+    internal abstract void LocalBox(out Vector3 center, out Vector3 halfSize);
+
+    /// <summary>
+    /// False only when the ray surely misses the shape within <paramref name="maxDistance"/>:
+    /// the kept box, rebuilt when the collider's or its parent's pose (or the shape) changed, is
+    /// tested against the ray carried into the anchor's space once per query. True whenever the
+    /// exact test could hit, and whenever the box cannot tell.
+    /// </summary>
+    internal bool MayHit(Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
+    {
+        var t = transform;
+        var parent = t.parent;
+        LocalBox(out var c, out var h);
+        if (!_kept || t.version != _keptVersion || !ReferenceEquals(parent, _keptParent)
+            || (parent is not null && (parent.version != _keptParentVersion || !ReferenceEquals(parent.parent, _keptAnchor)))
+            || c != _keptCenter || h != _keptHalf)
+            KeepBounds(t, parent, c, h);
+        if (!_keptUsable || !memo.InAnchorSpace(_keptAnchor, origin, direction)) return true;
+
+        var o = memo.anchorOrigin;
+        var d = memo.anchorDirection;
+        var slack = new Vector3(memo.anchorSlack);
+        var min = _keptMin - slack;
+        var max = _keptMax + slack;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        if (OutsideSlab(o.X, d.X, min.X, max.X, ref enter, ref exit)) return false;
+        if (OutsideSlab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)) return false;
+        if (OutsideSlab(o.Z, d.Z, min.Z, max.Z, ref enter, ref exit)) return false;
+        // Written as rejections, so that a NaN anywhere lets the exact test decide.
+        if (enter > exit || exit < 0f) return false;
+        return !(enter > maxDistance + 1e-4f * (1f + maxDistance));
+    }
+
+    /// <summary>True when the ray runs parallel to the slab outside it; else narrows [enter, exit] to it.</summary>
+    private static bool OutsideSlab(float o, float d, float min, float max, ref float enter, ref float exit)
+    {
+        if (d == 0f) return o < min || o > max;
+        float inv = 1f / d;
+        float t0 = (min - o) * inv, t1 = (max - o) * inv;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return false;
+    }
+
+    private void KeepBounds(Transform t, Transform? parent, Vector3 c, Vector3 h)
+    {
+        var m = LocalMatrix(t);
+        if (parent is not null) m *= LocalMatrix(parent);
+        var center = Vector3.Transform(c, m);
+        // Each local axis maps to a matrix row; the extent sums their absolute spans.
+        var extents = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * h.X
+                    + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * h.Y
+                    + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * h.Z;
+        extents += new Vector3(1e-4f * (1f + MaxAbs(center) + MaxAbs(extents)));
+        _keptMin = center - extents;
+        _keptMax = center + extents;
+        _keptUsable = float.IsFinite(MaxAbs(_keptMin)) && float.IsFinite(MaxAbs(_keptMax));
+        _keptCenter = c;
+        _keptHalf = h;
+        _keptParent = parent;
+        _keptAnchor = parent?.parent;
+        _keptVersion = t.version;
+        _keptParentVersion = parent?.version ?? 0;
+        _kept = true;
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
     // World-to-parent matrix, with the parent chain (parent, grandparent, ...) and the versions
     // it was built from. A transform's version moves only on its own local changes, never on an
     // ancestor's, so every link is checked.
@@ -121,6 +206,8 @@ public abstract class Collider : Behaviour
     {
         Array.Clear(_ancestors);
         _ancestorCount = -1;
+        _kept = false;
+        _keptParent = _keptAnchor = null;
     }
 
     internal override void Bind(GameObject go)

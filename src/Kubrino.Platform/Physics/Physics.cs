@@ -23,10 +23,18 @@ public static class Physics
     {
         queriesHitTriggers = false;
         queryCount = 0;
+        keptBounds = true;
     };
 
-    /// <summary>Ray queries made since the engine started: each one tests every collider, so a frame's count is its cost.</summary>
+    /// <summary>Ray queries made since the engine started: each one visits every collider, so a frame's count is its cost.</summary>
     public static long queryCount { get; private set; }
+
+    /// <summary>
+    /// Whether a query first tests each collider's kept box (cheap, in the space its board shares)
+    /// and runs the exact test only where that box may be hit. Off, every eligible collider gets
+    /// the exact test: the same answers, slower; kept for comparing the two.
+    /// </summary>
+    internal static bool keptBounds = true;
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (off by default).</summary>
     public static bool queriesHitTriggers { get; set; }
@@ -95,6 +103,7 @@ public static class Physics
         {
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
+            if (keptBounds && !c.MayHit(origin, direction, maxDistance, ref memo)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
             if (best is null || distance < bestDistance || (distance == bestDistance && c.InstanceId < best.InstanceId))
             {
@@ -126,6 +135,7 @@ public static class Physics
         {
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
+            if (keptBounds && !c.MayHit(origin, direction, maxDistance, ref memo)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
             hits.Add(new RaycastHit(c, distance, origin + direction * distance, normal));
         }
