@@ -6,8 +6,11 @@ namespace Kubrino.Platform;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    [field: SerializeField] public Vector3 center { get; set; }
-    [field: SerializeField] public Vector3 size { get; set; } = Vector3.One;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeMoved(); } }
+    public Vector3 size { get => _size; set { _size = value; ShapeMoved(); } }
 
     public override Bounds bounds
     {

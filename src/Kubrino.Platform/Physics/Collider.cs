@@ -47,43 +47,62 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract bool IntersectRay(Vector3 origin, Vector3 direction, ref ParentSpaceRay memo, out float distance, out Vector3 normal);
 
-    // ---- kept bounds: a cheap reject before the exact test ---------------------------------
+    // ---- kept boxes: a cheap reject before the exact test ----------------------------------
 
-    // The shape's box in the space of its anchor: its transform's grandparent (the world when it
-    // has none). A board's blocks hang under the board and carry their colliders on children, so
-    // this box depends only on the collider's own local pose and its block's: it is kept until
-    // either changes, however the board above it turns or moves. The box is widened a little so
-    // that rounding never rejects a ray the exact test would let hit.
-    private Vector3 _keptMin, _keptMax, _keptCenter, _keptHalf;
-    private Transform? _keptParent, _keptAnchor;
-    private int _keptVersion, _keptParentVersion;
-    private bool _kept, _keptUsable;
+    // Each collider's box in the space of its anchor: its transform's grandparent (the world when
+    // it has none). A board's blocks hang under the board and carry their colliders on children,
+    // so the box depends only on the collider's own local pose and its block's: it is kept until
+    // either changes, however the board above it turns or moves. The boxes lie side by side in
+    // one array, in the order of All, so a query reads them without touching the colliders, their
+    // objects or their transforms, which on a large board are mostly out of the cache; only the
+    // few colliders a ray passes near are looked at. A box is marked stale from the transforms it
+    // depends on (Transform.shapes) and the shape's own setters, and rebuilt when next read. It is
+    // widened a little so that rounding never rejects a ray the exact test would let hit.
+    private static KeptBox[] _boxes = new KeptBox[64];
+    private Transform? _shapeParent;
+
+    internal struct KeptBox
+    {
+        public Vector3 min, max;
+        public Transform? anchor;
+        public bool stale, usable;
+    }
+
+    /// <summary>The kept boxes, index for index with <see cref="All"/>.</summary>
+    internal static KeptBox[] Boxes => _boxes;
 
     /// <summary>The shape as a box in its own transform's space: its centre and half its size.</summary>
     internal abstract void LocalBox(out Vector3 center, out Vector3 halfSize);
 
-    /// <summary>
-    /// False only when the ray surely misses the shape within <paramref name="maxDistance"/>:
-    /// the kept box, rebuilt when the collider's or its parent's pose (or the shape) changed, is
-    /// tested against the ray carried into the anchor's space once per query. True whenever the
-    /// exact test could hit, and whenever the box cannot tell.
-    /// </summary>
-    internal bool MayHit(Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
+    /// <summary>The shape or a pose it hangs from changed: the kept box is rebuilt when next read.</summary>
+    internal void ShapeMoved()
     {
-        var t = transform;
-        var parent = t.parent;
-        LocalBox(out var c, out var h);
-        if (!_kept || t.version != _keptVersion || !ReferenceEquals(parent, _keptParent)
-            || (parent is not null && (parent.version != _keptParentVersion || !ReferenceEquals(parent.parent, _keptAnchor)))
-            || c != _keptCenter || h != _keptHalf)
-            KeepBounds(t, parent, c, h);
-        if (!_keptUsable || !memo.InAnchorSpace(_keptAnchor, origin, direction)) return true;
+        if (_index >= 0) _boxes[_index].stale = true;
+    }
 
+    /// <summary>This collider's transform moved under <paramref name="newParent"/>: the parent's moves now concern its box.</summary>
+    internal void Reparented(Transform? newParent)
+    {
+        if (_index < 0) return;
+        _shapeParent?.RemoveShape(this);
+        newParent?.AddShape(this);
+        _shapeParent = newParent;
+        ShapeMoved();
+    }
+
+    /// <summary>
+    /// False only when the ray surely misses box <paramref name="k"/> within
+    /// <paramref name="maxDistance"/>, the ray carried into the box's anchor space once per
+    /// query. True whenever the exact test could hit, and whenever the box cannot tell.
+    /// </summary>
+    internal static bool MayHit(in KeptBox k, Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
+    {
+        if (!k.usable || !memo.InAnchorSpace(k.anchor, origin, direction)) return true;
         var o = memo.anchorOrigin;
         var d = memo.anchorDirection;
         var slack = new Vector3(memo.anchorSlack);
-        var min = _keptMin - slack;
-        var max = _keptMax + slack;
+        var min = k.min - slack;
+        var max = k.max + slack;
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         if (OutsideSlab(o.X, d.X, min.X, max.X, ref enter, ref exit)) return false;
         if (OutsideSlab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)) return false;
@@ -105,8 +124,12 @@ public abstract class Collider : Behaviour
         return false;
     }
 
-    private void KeepBounds(Transform t, Transform? parent, Vector3 c, Vector3 h)
+    /// <summary>Rebuilds this collider's kept box from its pose and its parent's.</summary>
+    internal void KeepBox(ref KeptBox k)
     {
+        var t = transform;
+        var parent = t.parent;
+        LocalBox(out var c, out var h);
         var m = LocalMatrix(t);
         if (parent is not null) m *= LocalMatrix(parent);
         var center = Vector3.Transform(c, m);
@@ -115,16 +138,11 @@ public abstract class Collider : Behaviour
                     + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * h.Y
                     + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * h.Z;
         extents += new Vector3(1e-4f * (1f + MaxAbs(center) + MaxAbs(extents)));
-        _keptMin = center - extents;
-        _keptMax = center + extents;
-        _keptUsable = float.IsFinite(MaxAbs(_keptMin)) && float.IsFinite(MaxAbs(_keptMax));
-        _keptCenter = c;
-        _keptHalf = h;
-        _keptParent = parent;
-        _keptAnchor = parent?.parent;
-        _keptVersion = t.version;
-        _keptParentVersion = parent?.version ?? 0;
-        _kept = true;
+        k.min = center - extents;
+        k.max = center + extents;
+        k.usable = float.IsFinite(MaxAbs(k.min)) && float.IsFinite(MaxAbs(k.max));
+        k.anchor = parent?.parent;
+        k.stale = false;
     }
 
     private static Matrix4x4 LocalMatrix(Transform t) =>
@@ -206,8 +224,6 @@ public abstract class Collider : Behaviour
     {
         Array.Clear(_ancestors);
         _ancestorCount = -1;
-        _kept = false;
-        _keptParent = _keptAnchor = null;
     }
 
     internal override void Bind(GameObject go)
@@ -215,6 +231,12 @@ public abstract class Collider : Behaviour
         base.Bind(go);
         _index = _all.Count;
         _all.Add(this);
+        if (_boxes.Length <= _index) Array.Resize(ref _boxes, _boxes.Length * 2);
+        _boxes[_index] = new KeptBox { stale = true };
+        var t = transform;
+        t.AddShape(this);
+        _shapeParent = t.parent;
+        _shapeParent?.AddShape(this);
     }
 
     internal override void OnRemoved()
@@ -224,9 +246,14 @@ public abstract class Collider : Behaviour
         int last = _all.Count - 1;
         var moved = _all[last];
         _all[_index] = moved;
+        _boxes[_index] = _boxes[last];
         moved._index = _index;
         _all.RemoveAt(last);
+        _boxes[last] = default;
         _index = -1;
+        transform.RemoveShape(this);
+        _shapeParent?.RemoveShape(this);
+        _shapeParent = null;
         ForgetAncestors();
     }
 
@@ -236,8 +263,10 @@ public abstract class Collider : Behaviour
         foreach (var c in _all)
         {
             c._index = -1;
+            c._shapeParent = null;
             c.ForgetAncestors();
         }
         _all.Clear();
+        Array.Clear(_boxes);
     }
 }

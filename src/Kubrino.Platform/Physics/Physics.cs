@@ -30,8 +30,8 @@ public static class Physics
     public static long queryCount { get; private set; }
 
     /// <summary>
-    /// Whether a query first tests each collider's kept box (cheap, in the space its board shares)
-    /// and runs the exact test only where that box may be hit. Off, every eligible collider gets
+    /// Whether a query first tests each collider's kept box (cheap: side by side in one array, in
+    /// the space its board shares) and runs the exact test only where that box may be hit. Off, every eligible collider gets
     /// the exact test: the same answers, slower; kept for comparing the two.
     /// </summary>
     internal static bool keptBounds = true;
@@ -96,14 +96,15 @@ public static class Physics
         hitInfo = default;
         var memo = new ParentSpaceRay();
         var all = Collider.All;
+        var boxes = Collider.Boxes;
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
         Vector3 bestNormal = default;
         for (int i = 0; i < all.Count; i++)
         {
+            if (keptBounds && !KeptBoxMayHit(all, boxes, i, origin, direction, maxDistance, ref memo)) continue;
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
-            if (keptBounds && !c.MayHit(origin, direction, maxDistance, ref memo)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
             if (best is null || distance < bestDistance || (distance == bestDistance && c.InstanceId < best.InstanceId))
             {
@@ -131,14 +132,23 @@ public static class Physics
     {
         var memo = new ParentSpaceRay();
         var all = Collider.All;
+        var boxes = Collider.Boxes;
         for (int i = 0; i < all.Count; i++)
         {
+            if (keptBounds && !KeptBoxMayHit(all, boxes, i, origin, direction, maxDistance, ref memo)) continue;
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
-            if (keptBounds && !c.MayHit(origin, direction, maxDistance, ref memo)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
             hits.Add(new RaycastHit(c, distance, origin + direction * distance, normal));
         }
+    }
+
+    /// <summary>Whether collider <paramref name="i"/>'s kept box lets the ray near it, the box rebuilt first when stale.</summary>
+    private static bool KeptBoxMayHit(List<Collider> all, Collider.KeptBox[] boxes, int i, Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
+    {
+        ref var k = ref boxes[i];
+        if (k.stale) all[i].KeepBox(ref k);
+        return Collider.MayHit(k, origin, direction, maxDistance, ref memo);
     }
 
     /// <summary>Normalises the direction; false for a ray that can hit nothing (zero or non-finite input, negative length).</summary>

@@ -63,6 +63,8 @@ public sealed class KeptBoundsTests : IDisposable
         return go;
     }
 
+    private static GameObject Copy(GameObject template) => EngineObject.Instantiate(template);
+
     private Vector3 Around(float r) => new((float)(_random.NextDouble() * 2 - 1) * r, (float)(_random.NextDouble() * 2 - 1) * r, (float)(_random.NextDouble() * 2 - 1) * r);
 
     /// <summary>Rays of every kind: from the eye through the board, along a block's arrow from its middle (the tap rule's), along cells' edges and just inside them, and random.</summary>
@@ -135,6 +137,7 @@ public sealed class KeptBoundsTests : IDisposable
                     block.localPosition += Vector3.Transform(Vector3.UnitZ, block.localRotation) * 0.6f;
                 }
             }),
+            ("the board turned with the place-holders in it", () => _board.localRotation *= Quaternion.Euler(20f, 0f, -15f)),
             ("the slides came back", () =>
             {
                 for (int i = 0; i < _blocks.Count; i += 7)
@@ -146,13 +149,9 @@ public sealed class KeptBoundsTests : IDisposable
                     temp.transform.SetParent(block, true);
                 }
             }),
-            ("a block's collider turned, grown and moved off its middle", () =>
-            {
-                var solid = _blocks[62].solid;
-                solid.transform.localRotation = Quaternion.Euler(0f, 45f, 0f);
-                solid.size = new Vector3(1.6f, 1f, 1f);
-                solid.center = new Vector3(0.4f, 0f, 0f);
-            }),
+            ("a block's collider turned", () => _blocks[62].solid.transform.localRotation = Quaternion.Euler(0f, 45f, 0f)),
+            ("a collider grown", () => _blocks[63].solid.size = new Vector3(2.6f, 1f, 1f)),
+            ("a collider's middle moved", () => _blocks[64].solid.center = new Vector3(0f, 0.9f, 0f)),
             ("blocks flew off, out of the board", () =>
             {
                 for (int i = 3; i < _blocks.Count; i += 11)
@@ -161,6 +160,14 @@ public sealed class KeptBoundsTests : IDisposable
                     block.SetParent(null, true);
                     block.position += Vector3.Transform(Vector3.UnitX, block.rotation) * 3f;
                 }
+            }),
+            ("a block copied onto the board and moved, another block's parent changed under its colliders", () =>
+            {
+                var copy = Copy(_blocks[10].block.gameObject);
+                copy.transform.SetParent(_board, false);
+                copy.transform.localPosition = new Vector3(-3f, 0f, 0f);
+                // Into the middle parent of the deep shape: its colliders keep their local pose, their anchor changes.
+                _blocks[12].block.SetParent(_loose[2].transform.parent, false);
             }),
             ("the board scaled unevenly and its scene root moved", () =>
             {
@@ -193,12 +200,9 @@ public sealed class KeptBoundsTests : IDisposable
         Assert.Same(_blocks[1].solid, hit.collider); // the next cell along the board's Z
         // Along one line of five cells, a handful of exact tests, not one per shape.
         int exact = 0;
-        foreach (var c in Collider.All)
-        {
-            if (!c.enabled) continue;
-            var memo = new ParentSpaceRay();
-            if (c.MayHit(ray.origin, ray.direction, float.PositiveInfinity, ref memo)) exact++;
-        }
+        var memo = new ParentSpaceRay();
+        for (int i = 0; i < Collider.All.Count; i++)
+            if (Collider.All[i].enabled && Collider.MayHit(Collider.Boxes[i], ray.origin, ray.direction, float.PositiveInfinity, ref memo)) exact++;
         Assert.InRange(exact, 5, 8);
     }
 }
