@@ -143,12 +143,38 @@ public static class Physics
         }
     }
 
-    /// <summary>Whether collider <paramref name="i"/>'s kept box lets the ray near it, the box rebuilt first when stale.</summary>
+    /// <summary>
+    /// Whether collider <paramref name="i"/>'s kept box lets the ray near it, the box rebuilt
+    /// first when stale. A switched-off collider is never hit, so its stale box waits until it is
+    /// switched on (a block's place-holder, off but for a slide).
+    /// </summary>
     private static bool KeptBoxMayHit(List<Collider> all, Collider.KeptBox[] boxes, int i, Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
     {
         ref var k = ref boxes[i];
-        if (k.stale) all[i].KeepBox(ref k);
+        if (k.stale)
+        {
+            var c = all[i];
+            if (c.destroyed || !c.enabled) return false;
+            c.KeepBox(ref k);
+        }
         return Collider.MayHit(k, origin, direction, maxDistance, ref memo);
+    }
+
+    /// <summary>
+    /// Brings the kept box of every switched-on collider up to date with the transforms as they
+    /// are, so that the next query has none to rebuild: after a board of a thousand blocks has
+    /// flown in, the first ray would otherwise rebuild them all.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        var all = Collider.All;
+        var boxes = Collider.Boxes;
+        for (int i = 0; i < all.Count; i++)
+        {
+            ref var k = ref boxes[i];
+            var c = all[i];
+            if (k.stale && !c.destroyed && c.enabled) c.KeepBox(ref k);
+        }
     }
 
     /// <summary>Normalises the direction; false for a ray that can hit nothing (zero or non-finite input, negative length).</summary>
