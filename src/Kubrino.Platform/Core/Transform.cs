@@ -48,7 +48,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     private void ParentChanged()
     {
         ShapesMoved();
-        foreach (var c in gameObject.RawComponents) if (c is Collider collider) collider.Reparented(parent);
+        // By index: a foreach over the read-only list would allocate its enumerator on every re-parenting.
+        var components = gameObject.RawComponents;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Collider collider) collider.Reparented(parent);
     }
 
     public Vector3 localEulerAngles
