@@ -56,8 +56,9 @@ public abstract class Collider : Behaviour
     // one array, in the order of All, so a query reads them without touching the colliders, their
     // objects or their transforms, which on a large board are mostly out of the cache; only the
     // few colliders a ray passes near are looked at. A box is marked stale from the transforms it
-    // depends on (Transform.shapes) and the shape's own setters, and rebuilt when next read. It is
-    // widened a little so that rounding never rejects a ray the exact test would let hit.
+    // depends on (each lists the colliders that follow it) and by the shape's own setters, and
+    // rebuilt when next read. It is widened a little so that rounding never rejects a ray the
+    // exact test would let hit.
     private static KeptBox[] _boxes = new KeptBox[64];
     private Transform? _shapeParent;
 

@@ -31,8 +31,8 @@ public static class Physics
 
     /// <summary>
     /// Whether a query first tests each collider's kept box (cheap: side by side in one array, in
-    /// the space its board shares) and runs the exact test only where that box may be hit. Off, every eligible collider gets
-    /// the exact test: the same answers, slower; kept for comparing the two.
+    /// the space its board shares) and runs the exact test only where that box may be hit. Off,
+    /// every eligible collider gets the exact test: the same answers, slower; kept for comparing.
     /// </summary>
     internal static bool keptBounds = true;
 
