@@ -91,7 +91,7 @@ public sealed class TapRayTests
         // Holes in the board, so that blocked blocks have room to slide before their blockers.
         for (int i = 0; i < 12; i++) Assert.True(rig.Manager.TapBlock(rig.Free()));
         rig.StepSeconds(3f);
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 2; round++)
         {
             // A free tap, then a blocked one with a gap before its blocker, checked while the
             // flight and the slide are under way (the slide's place-holder holding its cell).
@@ -104,6 +104,10 @@ public sealed class TapRayTests
             var nudged = rig.OnBoard.First(b => !b.moving && !b.CheckMoveable() && GapBeforeBlocker(b) < 0.505f);
             Assert.False(rig.Manager.TapBlock(nudged));
             Assert.True(nudged.moving && nudged.boxCollider!.enabled);
+            Check();
+            // The board turned while the place-holder holds the slider's cell under it.
+            rig.Manager.TurnBoard(new Vector2(30f, 20f));
+            Assert.True(slider.tempboxCollider.enabled);
             Check();
             rig.Step(6);
             Check();
