@@ -170,17 +170,21 @@ internal sealed class CubeBatcher : IDisposable
             return;
         }
 
+        Group? lastGroup = null;
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
             if (!mr.isVisible || mr.sharedMaterial!.transparent || !IsCube(mr.mesh!)) continue;
             if (!Rests(mr, out var member, out var frame)) continue;
             var key = new GroupKey(frame, mr.gameObject.layer);
-            if (!_groups.TryGetValue(key, out var g))
+            // A board's cubes come one after another: the group of the last one is checked first.
+            var g = lastGroup is not null && ReferenceEquals(lastGroup.frame, frame) && lastGroup.layer == key.layer ? lastGroup : null;
+            if (g is null && !_groups.TryGetValue(key, out g))
             {
                 g = new Group { frame = frame, layer = key.layer };
                 _groups.Add(key, g);
             }
+            lastGroup = g;
             if (g.seenFrame != _frame)
             {
                 g.seenFrame = _frame;
@@ -336,8 +340,13 @@ internal sealed class CubeBatcher : IDisposable
 
     private bool IsCube(Mesh mesh) => Shape(mesh).triangleFace is not null;
 
+    private Mesh? _lastShapeMesh;
+    private CubeShape? _lastShape;
+
     private CubeShape Shape(Mesh mesh)
     {
+        // Most renderers share the block's mesh: the last answer is reused while it is current.
+        if (ReferenceEquals(mesh, _lastShapeMesh) && _lastShape!.version == mesh.version) return _lastShape;
         if (!_shapes.TryGetValue(mesh, out var s))
         {
             s = new CubeShape { version = int.MinValue };
@@ -348,6 +357,8 @@ internal sealed class CubeBatcher : IDisposable
             s.triangleFace = ClassifyCube(mesh);
             s.version = mesh.version;
         }
+        _lastShapeMesh = mesh;
+        _lastShape = s;
         return s;
     }
 
@@ -395,8 +406,7 @@ internal sealed class CubeBatcher : IDisposable
         g.built.AddRange(g.members);
         foreach (var b in g.batches) ReleaseChunks(b);
 
-        _occupied.Clear();
-        foreach (var m in g.members) _occupied.Add(CellKey(m.hx, m.hy, m.hz));
+        MarkOccupied(g.members);
 
         // One batch per material, in the order materials first appear.
         int used = 0;
@@ -418,12 +428,20 @@ internal sealed class CubeBatcher : IDisposable
     private unsafe void BuildBatch(Group g, Batch batch, int first)
     {
         int vertexCount = 0, indexCount = 0;
+        Mesh? lastMesh = null;
+        byte[]? lastFaces = null;
         for (int i = first; i < g.members.Count; i++)
         {
             var m = g.members[i];
             if (!ReferenceEquals(m.material, batch.material)) continue;
             var mesh = m.mesh;
-            var faces = Shape(mesh).triangleFace!;
+            // A board's cubes share one mesh: its face table is looked up once, not per cube.
+            if (!ReferenceEquals(mesh, lastMesh))
+            {
+                lastMesh = mesh;
+                lastFaces = Shape(mesh).triangleFace!;
+            }
+            var faces = lastFaces!;
             var tris = mesh.triangles;
             var verts = mesh.vertices;
             var normals = mesh.normals;
@@ -451,7 +469,7 @@ internal sealed class CubeBatcher : IDisposable
                     lastFace = face;
                     var outward = AxisVector(face);
                     var n = outward.X * x + outward.Y * y + outward.Z * z;
-                    lastVisible = !_occupied.Contains(CellKey(m.hx + (int)n.X * 2, m.hy + (int)n.Y * 2, m.hz + (int)n.Z * 2));
+                    lastVisible = !Occupied(m.hx + (int)n.X * 2, m.hy + (int)n.Y * 2, m.hz + (int)n.Z * 2);
                 }
                 if (!lastVisible) continue;
                 batch.triangles++;
@@ -475,6 +493,46 @@ internal sealed class CubeBatcher : IDisposable
             }
         }
         Flush(batch, vertexCount, indexCount);
+    }
+
+    // The cells a rebuild's cubes hold: a grid over their bounds (two half units of margin for
+    // the neighbour lookups) while it stays small, else the set of cell keys. The grid is
+    // reused, so a rebuild clears only the cells it marked.
+    private const int MaxGridCells = 1 << 22;
+    private bool[] _grid = [];
+    private int _gx, _gy, _gz, _sx, _sy, _sz;
+    private bool _useGrid;
+
+    private void MarkOccupied(List<Member> members)
+    {
+        _occupied.Clear();
+        if (_useGrid) Array.Clear(_grid, 0, _sx * _sy * _sz);
+        _useGrid = false;
+        if (members.Count == 0) return;
+        int x0 = int.MaxValue, y0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, z1 = int.MinValue;
+        foreach (var m in members)
+        {
+            x0 = Math.Min(x0, m.hx); x1 = Math.Max(x1, m.hx);
+            y0 = Math.Min(y0, m.hy); y1 = Math.Max(y1, m.hy);
+            z0 = Math.Min(z0, m.hz); z1 = Math.Max(z1, m.hz);
+        }
+        long sx = (long)x1 - x0 + 5, sy = (long)y1 - y0 + 5, sz = (long)z1 - z0 + 5;
+        if (sx * sy * sz > MaxGridCells)
+        {
+            foreach (var m in members) _occupied.Add(CellKey(m.hx, m.hy, m.hz));
+            return;
+        }
+        _useGrid = true;
+        (_gx, _gy, _gz, _sx, _sy, _sz) = (x0 - 2, y0 - 2, z0 - 2, (int)sx, (int)sy, (int)sz);
+        if (_grid.Length < _sx * _sy * _sz) _grid = new bool[_sx * _sy * _sz];
+        foreach (var m in members) _grid[((m.hx - _gx) * _sy + (m.hy - _gy)) * _sz + (m.hz - _gz)] = true;
+    }
+
+    private bool Occupied(int hx, int hy, int hz)
+    {
+        if (!_useGrid) return _occupied.Contains(CellKey(hx, hy, hz));
+        // Neighbours lie within the margin, so every lookup falls inside the grid.
+        return _grid[((hx - _gx) * _sy + (hy - _gy)) * _sz + (hz - _gz)];
     }
 
     private unsafe void Reserve(int vertices, int indices)
@@ -567,6 +625,8 @@ internal sealed class CubeBatcher : IDisposable
         _groups.Clear();
         _active.Clear();
         _snaps.Clear();
+        _lastShapeMesh = null;
+        _lastShape = null;
         NativeMemory.Free(_positions); _positions = null;
         NativeMemory.Free(_normals); _normals = null;
         NativeMemory.Free(_uvs); _uvs = null;

@@ -243,6 +243,8 @@ public partial class GamePlayManager : SingletonMono<GamePlayManager>
         playTime = 0f;
         ResetHint();
         WarmHintSearch();
+        // The blocks' collider boxes, stale after the fly-in, are rebuilt here rather than by the first tap's ray.
+        Physics.SyncTransforms();
         int level = PlayerDataService.Instance.currentLevel;
         // Tutorial levels keep the space for their own prompts.
         if (!tutorialLevel && dataLoader != null) gameplayScreen?.symbolNote?.OfferFor(dataLoader.GetBlocks());

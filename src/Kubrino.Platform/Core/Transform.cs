@@ -18,9 +18,40 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped on every change of this transform's local pose or parent.</summary>
     internal int version;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; SceneRevision.value++; } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); version++; SceneRevision.value++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; SceneRevision.value++; } }
+    /// <summary>
+    /// Colliders whose kept box (in their grandparent's space) follows this transform's local
+    /// pose: those on it and those on its children. Null until one comes.
+    /// </summary>
+    private List<Collider>? _shapes;
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    private void Moved()
+    {
+        version++;
+        SceneRevision.value++;
+        ShapesMoved();
+    }
+
+    private void ShapesMoved()
+    {
+        if (_shapes is null) return;
+        foreach (var c in _shapes) c.ShapeMoved();
+    }
+
+    internal void AddShape(Collider c) => (_shapes ??= new List<Collider>(2)).Add(c);
+    internal void RemoveShape(Collider c) => _shapes?.Remove(c);
+
+    /// <summary>After a change of parent: the colliders on this object now follow the new parent's pose.</summary>
+    private void ParentChanged()
+    {
+        ShapesMoved();
+        // By index: a foreach over the read-only list would allocate its enumerator on every re-parenting.
+        var components = gameObject.RawComponents;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Collider collider) collider.Reparented(parent);
+    }
 
     public Vector3 localEulerAngles
     {
@@ -94,8 +125,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         _localPosition = p;
         _localRotation = r;
         _localScale = s;
-        version++;
-        SceneRevision.value++;
+        Moved();
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -192,8 +222,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        version++;
-        SceneRevision.value++;
+        Moved();
         if (go.activeInHierarchy != wasActive) Engine.HierarchyActivityChanged(go, !wasActive);
     }
 
@@ -207,6 +236,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         GameObject.hierarchyVersion++;
         SceneRevision.value++;
         p._children.Add(this);
+        ParentChanged();
         Engine.RootsChanged(gameObject, isRoot: false);
     }
 
@@ -217,6 +247,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         parent = null;
         GameObject.hierarchyVersion++;
         SceneRevision.value++;
+        ParentChanged();
         Engine.RootsChanged(gameObject, isRoot: true);
     }
 

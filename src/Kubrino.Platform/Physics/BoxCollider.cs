@@ -6,8 +6,11 @@ namespace Kubrino.Platform;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    [field: SerializeField] public Vector3 center { get; set; }
-    [field: SerializeField] public Vector3 size { get; set; } = Vector3.One;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private Vector3 _size = Vector3.One;
+
+    public Vector3 center { get => _center; set { _center = value; ShapeMoved(); } }
+    public Vector3 size { get => _size; set { _size = value; ShapeMoved(); } }
 
     public override Bounds bounds
     {
@@ -21,6 +24,12 @@ public sealed class BoxCollider : Collider
                         + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * h.Z;
             return new Bounds(Vector3.Transform(center, m), extents * 2f);
         }
+    }
+
+    internal override void LocalBox(out Vector3 center, out Vector3 halfSize)
+    {
+        center = this.center;
+        halfSize = Vector3.Abs(size) * 0.5f;
     }
 
     public override Vector3 ClosestPoint(Vector3 position)

@@ -23,10 +23,18 @@ public static class Physics
     {
         queriesHitTriggers = false;
         queryCount = 0;
+        keptBounds = true;
     };
 
-    /// <summary>Ray queries made since the engine started: each one tests every collider, so a frame's count is its cost.</summary>
+    /// <summary>Ray queries made since the engine started: each one visits every collider, so a frame's count is its cost.</summary>
     public static long queryCount { get; private set; }
+
+    /// <summary>
+    /// Whether a query first tests each collider's kept box (cheap: side by side in one array, in
+    /// the space its board shares) and runs the exact test only where that box may be hit. Off,
+    /// every eligible collider gets the exact test: the same answers, slower; kept for comparing.
+    /// </summary>
+    internal static bool keptBounds = true;
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (off by default).</summary>
     public static bool queriesHitTriggers { get; set; }
@@ -88,11 +96,13 @@ public static class Physics
         hitInfo = default;
         var memo = new ParentSpaceRay();
         var all = Collider.All;
+        var boxes = Collider.Boxes;
         Collider? best = null;
         float bestDistance = float.PositiveInfinity;
         Vector3 bestNormal = default;
         for (int i = 0; i < all.Count; i++)
         {
+            if (keptBounds && !KeptBoxMayHit(all, boxes, i, origin, direction, maxDistance, ref memo)) continue;
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
@@ -122,12 +132,48 @@ public static class Physics
     {
         var memo = new ParentSpaceRay();
         var all = Collider.All;
+        var boxes = Collider.Boxes;
         for (int i = 0; i < all.Count; i++)
         {
+            if (keptBounds && !KeptBoxMayHit(all, boxes, i, origin, direction, maxDistance, ref memo)) continue;
             var c = all[i];
             if (!Eligible(c, layerMask, triggers)) continue;
             if (!c.IntersectRay(origin, direction, ref memo, out var distance, out var normal) || distance > maxDistance) continue;
             hits.Add(new RaycastHit(c, distance, origin + direction * distance, normal));
+        }
+    }
+
+    /// <summary>
+    /// Whether collider <paramref name="i"/>'s kept box lets the ray near it, the box rebuilt
+    /// first when stale. A switched-off collider is never hit, so its stale box waits until it is
+    /// switched on (a block's place-holder, off but for a slide).
+    /// </summary>
+    private static bool KeptBoxMayHit(List<Collider> all, Collider.KeptBox[] boxes, int i, Vector3 origin, Vector3 direction, float maxDistance, ref ParentSpaceRay memo)
+    {
+        ref var k = ref boxes[i];
+        if (k.stale)
+        {
+            var c = all[i];
+            if (c.destroyed || !c.enabled) return false;
+            c.KeepBox(ref k);
+        }
+        return Collider.MayHit(k, origin, direction, maxDistance, ref memo);
+    }
+
+    /// <summary>
+    /// Brings the kept box of every switched-on collider up to date with the transforms as they
+    /// are, so that the next query has none to rebuild: after a board of a thousand blocks has
+    /// flown in, the first ray would otherwise rebuild them all.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        var all = Collider.All;
+        var boxes = Collider.Boxes;
+        for (int i = 0; i < all.Count; i++)
+        {
+            ref var k = ref boxes[i];
+            var c = all[i];
+            if (k.stale && !c.destroyed && c.enabled) c.KeepBox(ref k);
         }
     }
 

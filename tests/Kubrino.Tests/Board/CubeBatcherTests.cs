@@ -121,6 +121,25 @@ public class CubeBatcherTests
         Assert.Equal((0, 0), (batcher.CubeCount, batcher.TriangleCount));
     }
 
+    [Fact]
+    public void ABlockFarOffTheBoardInItsFrameHidesNoFaceAndShowsAllOfItsOwn()
+    {
+        // So far that the cells between cannot be laid out as a grid: the faces are found from the set of cells.
+        using var rig = new BoardRig(Solid3);
+        rig.Build();
+        var batcher = new CubeBatcher(upload: false);
+        var far = rig.At(2, 2, 2);
+        var cell = far.transform.localPosition;
+        far.transform.localPosition = new Vector3(900f, -900f, 900f);
+        batcher.Prepare();
+        Assert.Equal(27, batcher.CubeCount);
+        Assert.Equal((ExposedFaces(rig, except: far) + 6) * 2, batcher.TriangleCount);
+        // Back at the board, the grid answers the same as before.
+        far.transform.localPosition = cell;
+        batcher.Prepare();
+        Assert.Equal((27, 54 * 2), (batcher.CubeCount, batcher.TriangleCount));
+    }
+
     /// <summary>Faces of the active blocks with no active block in the next cell, counted the plain way.</summary>
     private static int ExposedFaces(BoardRig rig, BlockView? except = null)
     {
