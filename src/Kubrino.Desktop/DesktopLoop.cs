@@ -70,6 +70,7 @@ internal static class DesktopLoop
         {
             WaitOut(scene);
             Raylib.CloseWindow();
+            StartupTrace.Mark("window closed");
         }
     }
 
@@ -247,7 +248,9 @@ internal static class DesktopLoop
         // A recorded run's window is the default one by design: it is not the player's to keep.
         if (!options.FixedStep) WindowPlacement.Remember();
         Application.SendPause(true);
+        StartupTrace.Mark("pause sent");
         Application.SendQuit();
+        StartupTrace.Mark("quit sent");
         return exitCode;
     }
 
