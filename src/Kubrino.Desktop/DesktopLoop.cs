@@ -69,8 +69,13 @@ internal static class DesktopLoop
         finally
         {
             WaitOut(scene);
-            Raylib.CloseWindow();
-            StartupTrace.Mark("window closed");
+            // A process that ends at once (ProcessEnd) takes its window and GL context with it:
+            // closing them first only keeps the player waiting.
+            if (!ProcessEnd.CanEndFast)
+            {
+                Raylib.CloseWindow();
+                StartupTrace.Mark("window closed");
+            }
         }
     }
 
