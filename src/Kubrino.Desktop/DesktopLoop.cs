@@ -163,17 +163,16 @@ internal static class DesktopLoop
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
+        // While the scene may still be building: the build logs to stdout, so holding back the
+        // sound libraries' stderr as the device opens keeps nothing of the game's from the terminal.
+        using var audio = DesktopAudio.Open(options.Verbose, recording);
+        StartupTrace.Mark("audio device open");
         if (scene is not null)
         {
             // Rethrows what stopped the build as it was thrown.
             scene.GetAwaiter().GetResult();
             StartupTrace.Mark("services and scene built");
         }
-
-        // After the scene: while the device opens, the sound libraries' stderr is held back, and
-        // the build's warnings would be held back with it.
-        using var audio = DesktopAudio.Open(options.Verbose, recording);
-        StartupTrace.Mark("audio device open");
         UpdateScreen();
         if (scene is null) return SkinPictureMaker.Run(options.SkinPictures!, renderer);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
