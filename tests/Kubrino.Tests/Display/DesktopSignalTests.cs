@@ -41,7 +41,8 @@ public sealed class DesktopSignalTests : IDisposable
         {
             // The services start beside the level; once they answer (an information line, shown on the
             // terminal only with --verbose), the scene has been running.
-            Assert.True(WaitFor(() => Text(output).Contains("GetIdAsync completed") || game.HasExited, 60), "the game did not start:\n" + Text(output));
+            // The whole output is searched: with --verbose the line soon scrolls out of the last 30.
+            Assert.True(WaitFor(() => All(output).Contains("GetIdAsync completed") || game.HasExited, 60), "the game did not start:\n" + Text(output));
             Assert.False(game.HasExited, "the game ended by itself:\n" + Text(output));
             // The level is in play (past its fly-in) and nothing of it has been saved yet.
             Thread.Sleep(3000);
@@ -83,6 +84,11 @@ public sealed class DesktopSignalTests : IDisposable
         while (!File.Exists(Path.Combine(root.FullName, "Kubrino.sln"))) root = root.Parent!;
         var line = File.ReadAllLines(Path.Combine(root.FullName, "assets", "levels.txt"))[7];
         return line.Split('|').Skip(3).Count(c => c.Trim() != "-1");
+    }
+
+    private static string All(StringBuilder output)
+    {
+        lock (output) return output.ToString();
     }
 
     private static string Text(StringBuilder output)
