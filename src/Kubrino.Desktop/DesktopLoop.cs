@@ -167,6 +167,8 @@ internal static class DesktopLoop
         // sound libraries' stderr as the device opens keeps nothing of the game's from the terminal.
         using var audio = DesktopAudio.Open(options.Verbose, recording);
         StartupTrace.Mark("audio device open");
+        // Time the scene still needs (a first start's, mostly) builds the renderer's first states.
+        if (scene is { IsCompleted: false } && !options.TestScene) WarmUp(renderer, ui);
         if (scene is not null)
         {
             // Rethrows what stopped the build as it was thrown.
@@ -256,6 +258,26 @@ internal static class DesktopLoop
         Application.SendQuit();
         StartupTrace.Mark("quit sent");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Draws what the first frame will draw first (a board's cube, the interface's shapes and both
+    /// text faces) into the back buffer, then clears it: a software renderer compiles the shader
+    /// states they need here rather than in that frame. Nothing of it is presented, and the first
+    /// frame clears the whole buffer before it draws.
+    /// </summary>
+    private static void WarmUp(SceneRenderer renderer, UiRenderer ui)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        renderer.WarmUp(Kubrino.Game.BlockArt.ArrowCube, Kubrino.Game.BlockArt.ArrowTexture, w, h);
+        var faint = new Raylib_cs.Color(255, 255, 255, 128);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 4, 4), faint);
+        ui.Fonts.Draw("a", Vector2.Zero, 20f, false, faint);
+        ui.Fonts.Draw("a", Vector2.Zero, 20f, true, faint);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
+        StartupTrace.Mark("drawing warmed up while the scene builds");
     }
 
     /// <summary>A new file under the data directory's screenshots folder (F12).</summary>
