@@ -149,7 +149,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     /// half the bytes to make and to upload, and drawn the same, as (1, 1, 1, alpha)
     /// (<see cref="AlphaTexture"/>). False leaves the atlas as it was.
     /// </summary>
-    private static unsafe bool ToAlphaMipmaps(ref Raylib_cs.Image atlas)
+    internal static unsafe bool ToAlphaMipmaps(ref Raylib_cs.Image atlas)
     {
         int w = atlas.Width, h = atlas.Height;
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || w <= 0 || h <= 0 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0) return false;
@@ -216,7 +216,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     /// one above as the GL driver would make it, in the layout raylib uploads. Other atlases are
     /// left for the driver.
     /// </summary>
-    private static unsafe void AddBoxMipmaps(ref Raylib_cs.Image atlas)
+    internal static unsafe void AddBoxMipmaps(ref Raylib_cs.Image atlas)
     {
         int w = atlas.Width, h = atlas.Height;
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || w <= 0 || h <= 0 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0) return;
