@@ -6,7 +6,8 @@
 #     taskset -c 8-11 env LP_NUM_THREADS=4 sh benchmarks/startup.sh 11 --level 300
 # Options after the round count: --level N starts on level N (the player's current level
 # otherwise); --first gives every timed game a new, empty data directory (a first start),
-# where by default all share one that two untimed runs have filled (a second start).
+# where by default all share one that two untimed runs have filled (a second start: the first two
+# starts of a build gather its start-up profile, every later one only plays it).
 # GAME=<dir>/Kubrino.Desktop.dll times another build (an older one, say) against the same bare window.
 # Prints the median wall time and peak resident memory of each side, the median of the rounds'
 # time ratios, and the ratio of the memory medians.

@@ -69,7 +69,13 @@ internal static class DesktopLoop
         finally
         {
             WaitOut(scene);
-            Raylib.CloseWindow();
+            // A process that ends at once (ProcessEnd) takes its window and GL context with it:
+            // closing them first only keeps the player waiting.
+            if (!ProcessEnd.CanEndFast)
+            {
+                Raylib.CloseWindow();
+                StartupTrace.Mark("window closed");
+            }
         }
     }
 
@@ -157,17 +163,18 @@ internal static class DesktopLoop
         StartupTrace.Mark("interface renderer and fonts ready");
         var input = new DesktopInput();
         var windowEvents = new WindowEvents(input);
+        // While the scene may still be building: the build logs to stdout, so holding back the
+        // sound libraries' stderr as the device opens keeps nothing of the game's from the terminal.
+        using var audio = DesktopAudio.Open(options.Verbose, recording);
+        StartupTrace.Mark("audio device open");
+        // Time the scene still needs (a first start's, mostly) builds the renderer's first states.
+        if (scene is { IsCompleted: false } && !options.TestScene) WarmUp(renderer, ui);
         if (scene is not null)
         {
             // Rethrows what stopped the build as it was thrown.
             scene.GetAwaiter().GetResult();
             StartupTrace.Mark("services and scene built");
         }
-
-        // After the scene: while the device opens, the sound libraries' stderr is held back, and
-        // the build's warnings would be held back with it.
-        using var audio = DesktopAudio.Open(options.Verbose, recording);
-        StartupTrace.Mark("audio device open");
         UpdateScreen();
         if (scene is null) return SkinPictureMaker.Run(options.SkinPictures!, renderer);
         if (options.UiDemo) Kubrino.Desktop.UiDemo.Build();
@@ -247,8 +254,30 @@ internal static class DesktopLoop
         // A recorded run's window is the default one by design: it is not the player's to keep.
         if (!options.FixedStep) WindowPlacement.Remember();
         Application.SendPause(true);
+        StartupTrace.Mark("pause sent");
         Application.SendQuit();
+        StartupTrace.Mark("quit sent");
         return exitCode;
+    }
+
+    /// <summary>
+    /// Draws what the first frame will draw first (a board's cube, the interface's shapes and both
+    /// text faces) into the back buffer, then clears it: a software renderer compiles the shader
+    /// states they need here rather than in that frame. Nothing of it is presented, and the first
+    /// frame clears the whole buffer before it draws.
+    /// </summary>
+    private static void WarmUp(SceneRenderer renderer, UiRenderer ui)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        renderer.WarmUp(Kubrino.Game.BlockArt.ArrowCube, Kubrino.Game.BlockArt.ArrowTexture, w, h);
+        var faint = new Raylib_cs.Color(255, 255, 255, 128);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 4, 4), faint);
+        ui.Fonts.Draw("a", Vector2.Zero, 20f, false, faint);
+        ui.Fonts.Draw("a", Vector2.Zero, 20f, true, faint);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
+        StartupTrace.Mark("drawing warmed up while the scene builds");
     }
 
     /// <summary>A new file under the data directory's screenshots folder (F12).</summary>

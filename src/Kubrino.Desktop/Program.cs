@@ -14,18 +14,19 @@ internal static class Program
     /// Multicore JIT: the methods the last start compiled are compiled again on other cores while
     /// this one opens its window, instead of one by one as the game first reaches them.
     /// </summary>
-    private static void StartJitProfile()
+    private static JitProfile? StartJitProfile()
     {
         try
         {
-            var dir = Path.Combine(DataPaths.DataDirectory, "cache");
-            Directory.CreateDirectory(dir);
-            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
-            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+            var profile = JitProfile.Open(Path.Combine(DataPaths.DataDirectory, "cache"), JitProfile.CurrentBuildId(), keepGathering: !ProcessEnd.CanEndFast);
+            System.Runtime.ProfileOptimization.SetProfileRoot(Path.GetDirectoryName(profile.ProfilePath)!);
+            System.Runtime.ProfileOptimization.StartProfile(Path.GetFileName(profile.ProfilePath));
+            return profile;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only slower: the game starts the same without it.
+            return null;
         }
     }
 
@@ -70,18 +71,26 @@ internal static class Program
             Debug.LogError($"Kubrino: {missing}; reinstall the game or set KUBRINO_ASSETS_DIR");
             return ExitNoAssets;
         }
-        if (options.TraceStartup) StartupTrace.Start();
-        StartJitProfile();
+        if (options.TraceStartup)
+        {
+            StartupTrace.Start();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StartupTrace.Mark("process exit event");
+        }
+        var profile = StartJitProfile();
+        // Held to the very end: a signal during the last writes is not the default sudden exit.
         using var signals = ExitSignals.Register();
+        int code;
         try
         {
-            return DesktopLoop.Run(options);
+            code = DesktopLoop.Run(options);
+            StartupTrace.Mark("loop ended");
         }
         catch (Exception e)
         {
             Debug.LogError("Kubrino: stopped by an unexpected error");
             Debug.LogException(e);
-            return ExitFailed;
+            code = ExitFailed;
         }
+        return ProcessEnd.Finish(code, profile);
     }
 }

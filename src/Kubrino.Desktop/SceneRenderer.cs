@@ -155,6 +155,34 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// Draws one <paramref name="mesh"/> with <paramref name="texture"/> as a board's cube is drawn,
+    /// into a framebuffer the first frame clears: a software renderer then builds the lit shader's
+    /// state, and the mesh and texture go to the GPU, before that frame rather than in it.
+    /// </summary>
+    public void WarmUp(Kubrino.Platform.Mesh mesh, Kubrino.Platform.Texture2D texture, int width, int height)
+    {
+        if (!_shader.IsValid || !_meshes.TryGet(mesh, _frame, out var gpu)) return;
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelview2D = Rlgl.GetMatrixModelview();
+        _shader.SetLight(LightDirection, LightColor, Ambient);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(1f, width / (float)Math.Max(1, height), 0.3f, 100f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.CreateLookAt(new Vector3(0f, 0f, -5f), Vector3.Zero, Vector3.UnitY)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+        Rlgl.EnableDepthMask();
+        _shader.SetSurface(Vector4.One, Vector3.Zero, true, new Vector4(1f, 1f, 0f, 0f), _textures.Get(texture, _frame));
+        Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullGlBack);
+    }
+
     private static bool HasAnythingFor(Camera camera)
     {
         var renderers = MeshRenderer.All;

@@ -45,6 +45,8 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         public Rectangle* recs;
         public int glyphCount;
         public Raylib_cs.Image atlas;
+        /// <summary>The atlas holds the alpha alone (<see cref="ToAlphaMipmaps"/>).</summary>
+        public bool alphaOnly;
         public Advances? advances;
     }
 
@@ -135,8 +137,78 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
         p.recs = recs;
         if (recs is not null) p.advances = Index(new Font { BaseSize = BaseSize, GlyphCount = p.glyphCount, Glyphs = p.glyphs, Recs = recs });
         // Mipmaps made here rather than by the driver: a software renderer would make them on the main thread.
-        if (p.atlas.Data is not null) AddBoxMipmaps(ref p.atlas);
+        if (p.atlas.Data is not null) p.alphaOnly = ToAlphaMipmaps(ref p.atlas);
+        if (p.atlas.Data is not null && !p.alphaOnly) AddBoxMipmaps(ref p.atlas);
         return p;
+    }
+
+    /// <summary>
+    /// raylib's atlas is grey-alpha with every grey byte at 255: its one channel of information is
+    /// the alpha. When that holds (and the atlas is a power of two), the atlas becomes that channel
+    /// alone with its mip chain, each level the 2x2 mean as <see cref="AddBoxMipmaps"/> makes it:
+    /// half the bytes to make and to upload, and drawn the same, as (1, 1, 1, alpha)
+    /// (<see cref="AlphaTexture"/>). False leaves the atlas as it was.
+    /// </summary>
+    internal static unsafe bool ToAlphaMipmaps(ref Raylib_cs.Image atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || w <= 0 || h <= 0 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0) return false;
+        var grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < w * h; i++)
+            if (grayAlpha[i * 2] != 255) return false;
+        var data = BoxMipmaps(w, h, 1, out int levels, (dst, count) =>
+        {
+            for (int i = 0; i < count; i++) dst[i] = grayAlpha[i * 2 + 1];
+        });
+        if (data is null) return false;
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return true;
+    }
+
+    private unsafe delegate void FillLevel(byte* level0, int count);
+
+    /// <summary>
+    /// A buffer of raylib's allocation holding level 0 (written by <paramref name="fill"/>) and
+    /// below it every mip level of a power-of-two image of <paramref name="channels"/> bytes a
+    /// pixel, each the rounded 2x2 mean of the one above, channel by channel; null when out of memory.
+    /// </summary>
+    private static unsafe byte* BoxMipmaps(int w, int h, int channels, out int levels, FillLevel fill)
+    {
+        levels = 1;
+        int total = w * h * channels;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh * channels;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return null;
+        fill(data, w * h * channels);
+        byte* src = data;
+        for (int level = 1, sw = w, sh = h; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + sw * sh * channels;
+            for (int y = 0; y < dh; y++)
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
+                    int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * channels + c] + src[(y0 * sw + x1) * channels + c] + src[(y1 * sw + x0) * channels + c] + src[(y1 * sw + x1) * channels + c];
+                        dst[(y * dw + x) * channels + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        return data;
     }
 
     /// <summary>
@@ -144,40 +216,13 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
     /// one above as the GL driver would make it, in the layout raylib uploads. Other atlases are
     /// left for the driver.
     /// </summary>
-    private static unsafe void AddBoxMipmaps(ref Raylib_cs.Image atlas)
+    internal static unsafe void AddBoxMipmaps(ref Raylib_cs.Image atlas)
     {
         int w = atlas.Width, h = atlas.Height;
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || w <= 0 || h <= 0 || (w & (w - 1)) != 0 || (h & (h - 1)) != 0) return;
-        int levels = 1, total = w * h * 2;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2);
-            lh = Math.Max(1, lh / 2);
-            total += lw * lh * 2;
-        }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
+        var level0 = (byte*)atlas.Data;
+        var data = BoxMipmaps(w, h, 2, out int levels, (dst, count) => Buffer.MemoryCopy(level0, dst, count, count));
         if (data is null) return;
-        Buffer.MemoryCopy(atlas.Data, data, total, w * h * 2);
-        byte* src = data;
-        for (int level = 1, sw = w, sh = h; level < levels; level++)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + sw * sh * 2;
-            for (int y = 0; y < dh; y++)
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(x * 2, sw - 1), x1 = Math.Min(x * 2 + 1, sw - 1);
-                    int y0 = Math.Min(y * 2, sh - 1), y1 = Math.Min(y * 2 + 1, sh - 1);
-                    for (int c = 0; c < 2; c++)
-                    {
-                        int sum = src[(y0 * sw + x0) * 2 + c] + src[(y0 * sw + x1) * 2 + c] + src[(y1 * sw + x0) * 2 + c] + src[(y1 * sw + x1) * 2 + c];
-                        dst[(y * dw + x) * 2 + c] = (byte)((sum + 2) / 4);
-                    }
-                }
-            src = dst;
-            sw = dw;
-            sh = dh;
-        }
         Raylib.MemFree(atlas.Data);
         atlas.Data = data;
         atlas.Mipmaps = levels;
@@ -199,7 +244,7 @@ internal sealed class UiFontCache : ITextMeasurer, IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = p.glyphs,
                 Recs = p.recs,
-                Texture = Raylib.LoadTextureFromImage(p.atlas),
+                Texture = p.alphaOnly ? AlphaTexture.Load(ref p.atlas) : Raylib.LoadTextureFromImage(p.atlas),
             };
             Raylib.UnloadImage(p.atlas);
             face.owned = face.font.Texture.Id != 0 && face.font.GlyphCount > 0;

@@ -40,8 +40,8 @@ public sealed class DesktopSignalTests : IDisposable
         try
         {
             // The services start beside the level; once they answer (an information line, shown on the
-            // terminal only with --verbose), the scene has been running. The whole output is searched:
-            // the ads' lines that follow can push it out of the tail between two looks.
+            // terminal only with --verbose), the scene has been running.
+            // The whole output is searched: with --verbose the line soon scrolls out of the last 30.
             Assert.True(WaitFor(() => All(output).Contains("GetIdAsync completed") || game.HasExited, 60), "the game did not start:\n" + Text(output));
             Assert.False(game.HasExited, "the game ended by itself:\n" + Text(output));
             // The level is in play (past its fly-in) and nothing of it has been saved yet.

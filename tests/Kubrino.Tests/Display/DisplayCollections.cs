@@ -20,4 +20,5 @@ internal static class DisplayCollections
     public const string Privacy = "display: privacy";
     public const string Batching = "display: batching";
     public const string AdOverlay = "display: ad overlay";
+    public const string Exit = "display: exit";
 }
