@@ -9,7 +9,9 @@ namespace Kubrino.Desktop;
 /// A canvas that shows what the UI toolkit draws (developer option --ui-demo): a play-view top bar,
 /// a result panel with a Chinese label and a radial dial, booster buttons with badges, and every
 /// icon in a scrolling grid. Pressing its buttons logs them. The moves label counts down as in
-/// play, one move every half second, so a changing counter over a still interface can be seen.
+/// play, one move every half second, so a changing counter over a still interface can be seen; a
+/// notice strip comes in at the top for half a second, pushing the top bar down, as an ad's banner
+/// does when it arrives, and the bar moves back a little after the strip has gone.
 /// </summary>
 internal static class UiDemo
 {
@@ -25,6 +27,30 @@ internal static class UiDemo
             if (++_frames % CountdownFrames != 0) return;
             var label = GetComponent<Text>()!;
             label.text = string.Format(GameTexts.MovesLabel, System.Math.Max(0, 25 - _frames / CountdownFrames));
+        }
+    }
+
+    /// <summary>The frames at which the notice strip comes in and goes again, and the top bar moves back.</summary>
+    public const int NoticeFrom = 40, NoticeUntil = 70, BarBack = 80;
+
+    private sealed class NoticeStrip : MonoBehaviour
+    {
+        public GameObject? strip;
+        public RectTransform? bar;
+        public float pushed;
+        private int _frames;
+
+        protected override void Update()
+        {
+            // The strip goes before the bar moves back, so that its leaving is a change of its own.
+            ++_frames;
+            if (_frames == NoticeFrom)
+            {
+                strip!.SetActive(true);
+                bar!.anchoredPosition -= new Vector2(0f, pushed);
+            }
+            else if (_frames == NoticeUntil) strip!.SetActive(false);
+            else if (_frames == BarBack) bar!.anchoredPosition += new Vector2(0f, pushed);
         }
     }
 
@@ -53,6 +79,12 @@ internal static class UiDemo
         var dim = Box(rt, "Backdrop", null, Backdrop);
         dim.rectTransform!.Stretch();
 
+        // the notice strip, hidden until its frame comes
+        var notice = Box(rt, "Notice", null, Green);
+        notice.rectTransform!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 100f));
+        Label(notice.rectTransform!, "NoticeText", GameTexts.NoVideo, 40f, Color.white, FontStyle.Bold).rectTransform!.Stretch();
+        notice.gameObject.SetActive(false);
+
         // top bar
         var top = Node(rt, "TopBar").Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1080f, 150f));
         top.anchorMin = new Vector2(0f, 1f);
@@ -68,6 +100,10 @@ internal static class UiDemo
         moves.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(600f, 60f));
         moves.shadowColor = new Color(0f, 0f, 0f, 0.5f);
         moves.gameObject.AddComponent<MovesCountdown>();
+        var pusher = root.AddComponent<NoticeStrip>();
+        pusher.strip = notice.gameObject;
+        pusher.bar = top;
+        pusher.pushed = 100f;
 
         // result panel
         var panel = Box(rt, "Panel", Sprite.RoundedRect(48f), Panel);

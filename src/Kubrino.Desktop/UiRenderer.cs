@@ -171,19 +171,12 @@ internal sealed class UiRenderer : IDisposable
         {
             int k = _changed[i];
             var now = Reach(_list[k], out var r) ? r : default;
-            var union = Snap(known ? Union(_reach[k], now) : now);
+            AddDirty(Snap(known ? Union(_reach[k], now) : now));
             if (known) _reach[k] = now;
-            if (union.Width <= 0f || union.Height <= 0f) continue;
-            // Rectangles that touch become one, so no tile is cleared and drawn twice.
-            for (int j = _dirty.Count - 1; j >= 0; j--)
-                if (Overlaps(_dirty[j], union))
-                {
-                    union = Union(_dirty[j], union);
-                    _dirty.RemoveAt(j);
-                    j = _dirty.Count;
-                }
-            _dirty.Add(union);
         }
+        // What left the interface is cleared from the texture where it was.
+        if (known) foreach (var gone in _removedReach) AddDirty(Snap(gone));
+        _removedReach.Clear();
         foreach (var d in _dirty) area += d.Width * d.Height;
         return area <= MostRedrawnShare * Screen.width * Screen.height;
     }
@@ -215,6 +208,20 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndTextureMode();
         FindCovered();
         PartialRefreshes++;
+    }
+
+    private void AddDirty(Rectangle union)
+    {
+        if (union.Width <= 0f || union.Height <= 0f) return;
+        // Rectangles that touch become one, so no tile is cleared and drawn twice.
+        for (int j = _dirty.Count - 1; j >= 0; j--)
+            if (Overlaps(_dirty[j], union))
+            {
+                union = Union(_dirty[j], union);
+                _dirty.RemoveAt(j);
+                j = _dirty.Count;
+            }
+        _dirty.Add(union);
     }
 
     private Rectangle Snap(Rectangle r)
@@ -396,9 +403,53 @@ internal sealed class UiRenderer : IDisposable
                 _changed.Add(i);
             }
         }
+        if (change == Change.Restructured) change = Rematch();
         _lastKeys.Clear();
         _lastKeys.AddRange(_keys);
         return change;
+    }
+
+    // Kept boxes of the items that left the interface this frame, and the scratch of Rematch.
+    private readonly List<Rectangle> _removedReach = new();
+    private readonly Dictionary<Graphic, int> _lastIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rectangle> _nextReach = new();
+
+    /// <summary>
+    /// Items came or went (a banner's strip, a note that shows and hides) while every other item
+    /// kept its order: the change is then one of items, the newcomers counted as changed and the
+    /// leavers' boxes kept in <see cref="_removedReach"/>, and <see cref="_reach"/> follows the new
+    /// list. Restructured when the kept texture's boxes are not known, a graphic is drawn twice
+    /// in the last frame, or two kept items swapped places.
+    /// </summary>
+    private Change Rematch()
+    {
+        _changed.Clear();
+        _removedReach.Clear();
+        if (!_cacheValid || _reach.Count != _lastKeys.Count) return Change.Restructured;
+        _lastIndex.Clear();
+        for (int i = 0; i < _lastKeys.Count; i++)
+            if (!_lastIndex.TryAdd(_lastKeys[i].graphic, i)) return Change.Restructured;
+        _nextReach.Clear();
+        int previous = -1;
+        for (int i = 0; i < _keys.Count; i++)
+        {
+            if (_lastIndex.Remove(_keys[i].graphic, out int j))
+            {
+                if (j < previous) { _changed.Clear(); return Change.Restructured; }
+                previous = j;
+                _nextReach.Add(_reach[j]);
+                if (!_keys[i].Equals(_lastKeys[j])) _changed.Add(i);
+            }
+            else
+            {
+                _nextReach.Add(default);
+                _changed.Add(i);
+            }
+        }
+        foreach (var j in _lastIndex.Values) _removedReach.Add(_reach[j]);
+        _reach.Clear();
+        _reach.AddRange(_nextReach);
+        return Change.Items;
     }
 
     // Exact values in types that compare without boxing: the toolkit's colours compare loosely.

@@ -29,7 +29,11 @@ public sealed class UiCacheTests : IDisposable
     [InlineData("level-240", new[] { "--level", "240" }, 120, false)]
     // The toolkit's demo canvas: text with outlines and shadows, fills, pictures, and a moves
     // label counting down over it (at frames 30, 60 and 90), redrawn in part each time once the
-    // interface is still; the picture is taken from the kept texture after those redraws.
+    // interface is still; a notice strip comes in at frame 40, pushing the top bar down, and goes
+    // at 70, the bar moving back at 80. The pictures are taken from the kept texture while the
+    // strip shows, after it went, and after the bar is back.
+    [InlineData("ui-demo-notice", new[] { "--level", "3", "--ui-demo" }, 55, true)]
+    [InlineData("ui-demo-notice-gone", new[] { "--level", "3", "--ui-demo" }, 75, true)]
     [InlineData("ui-demo", new[] { "--level", "3", "--ui-demo" }, 100, true)]
     public void KeptAndRedrawnInterfaceMatch(string name, string[] scene, int frames, bool counterChanges)
     {
@@ -49,6 +53,9 @@ public sealed class UiCacheTests : IDisposable
             var refreshes = System.Text.RegularExpressions.Regex.Match(keptLog, @"drawn into it (\d+) times and in part (\d+) times");
             Assert.True(refreshes.Success, "no refresh counts in the log:\n" + keptLog);
             Assert.True(int.Parse(refreshes.Groups[2].Value) > 0, "the changing label was not redrawn in part: " + refreshes.Value);
+            // Items that come and go while the rest keep their order (the strip) are redrawn in
+            // part too: the texture is drawn whole only the first time.
+            Assert.True(int.Parse(refreshes.Groups[1].Value) == 1, "the kept texture was drawn whole more than once: " + refreshes.Value);
         }
         Assert.Equal((redrawn.Width, redrawn.Height), (kept.Width, kept.Height));
 
